@@ -1,0 +1,156 @@
+using System.Collections.Concurrent;
+using System.Text;
+
+namespace Engine;
+
+/// <summary>Kinds of log entries, least to most severe.</summary>
+public enum LogKind { Info, Warning, Error, Exception }
+
+/// <summary>
+/// The engine's log: entries go to the console (standard error, so standard output stays for the
+/// host's summary), to a size-bounded, rotated file in the data folder, and to <see cref="EntryAdded"/>
+/// subscribers, always on the main thread (entries from other threads wait for the next frame).
+/// </summary>
+public static class Log
+{
+    /// <summary>Largest log file before it is rotated to "pinburst.1.log".</summary>
+    public const long MaxFileBytes = 1 << 20;
+
+    static readonly ConcurrentQueue<(string Message, string Trace, LogKind Kind)> Pending = new();
+    static readonly object FileLock = new();
+    static StreamWriter? _file;
+    static string? _filePath;
+    static int _mainThreadId = Environment.CurrentManagedThreadId;
+    static int _exceptions;
+
+    /// <summary>Raised on the main thread for every entry: message, stack trace (may be empty), kind.</summary>
+    public static event Action<string, string, LogKind>? EntryAdded;
+
+    /// <summary>Entries below this kind are not written to the console.</summary>
+    public static LogKind ConsoleLevel { get; set; } = LogKind.Info;
+
+    /// <summary>Exception entries since start (the host's summary counts them).</summary>
+    public static int ExceptionCount => _exceptions;
+
+    /// <summary>The log file in use, if any.</summary>
+    public static string? FilePath => _filePath;
+
+    public static void Info(string message) => Write(message, "", LogKind.Info);
+
+    public static void Warning(string message) => Write(message, "", LogKind.Warning);
+
+    public static void Error(string message) => Write(message, "", LogKind.Error);
+
+    /// <summary>Logs an exception with its stack trace; <paramref name="context"/> names the object it came from.</summary>
+    public static void Exception(Exception ex, string? context = null)
+    {
+        Interlocked.Increment(ref _exceptions);
+        var msg = context == null ? $"{ex.GetType().Name}: {ex.Message}" : $"{ex.GetType().Name}: {ex.Message} (in '{context}')";
+        Write(msg, ex.StackTrace ?? "", LogKind.Exception);
+    }
+
+    /// <summary>Makes the calling thread the main thread (the host does this once).</summary>
+    public static void SetMainThread() => _mainThreadId = Environment.CurrentManagedThreadId;
+
+    /// <summary>Sends the log to "pinburst.log" in <paramref name="folder"/>, rotating the previous file when too large.</summary>
+    public static void UseFolder(string folder)
+    {
+        lock (FileLock)
+        {
+            CloseFile();
+            try
+            {
+                Directory.CreateDirectory(folder);
+                _filePath = Path.Combine(folder, "pinburst.log");
+                RotateIfLarge(0);
+                _file = new StreamWriter(new FileStream(_filePath, FileMode.Append, FileAccess.Write, FileShare.ReadWrite), new UTF8Encoding(false)) { AutoFlush = true };
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                _file = null;
+                _filePath = null;
+                Console.Error.WriteLine($"[log] cannot write a log file in '{folder}': {e.Message}");
+            }
+        }
+    }
+
+    public static void CloseFile()
+    {
+        lock (FileLock)
+        {
+            _file?.Dispose();
+            _file = null;
+        }
+    }
+
+    /// <summary>Delivers entries logged on other threads; the loop calls this at the start of each frame.</summary>
+    public static void DeliverPending()
+    {
+        while (Pending.TryDequeue(out var e)) Raise(e.Message, e.Trace, e.Kind);
+    }
+
+    static void Write(string message, string trace, LogKind kind)
+    {
+        if (kind >= ConsoleLevel)
+        {
+            var lead = kind switch { LogKind.Warning => "[warn] ", LogKind.Error => "[error] ", LogKind.Exception => "[exception] ", _ => "" };
+            Console.Error.WriteLine(lead + message);
+            if (trace.Length > 0 && kind >= LogKind.Error) Console.Error.WriteLine(trace);
+        }
+        WriteFile(message, trace, kind);
+        if (Environment.CurrentManagedThreadId == _mainThreadId) Raise(message, trace, kind);
+        else Pending.Enqueue((message, trace, kind));
+    }
+
+    static void Raise(string message, string trace, LogKind kind)
+    {
+        var handlers = EntryAdded;
+        if (handlers == null) return;
+        foreach (Action<string, string, LogKind> h in handlers.GetInvocationList())
+        {
+            // A subscriber that throws must not take the log down, nor log itself into a loop.
+            try { h(message, trace, kind); }
+            catch (Exception e) { Console.Error.WriteLine($"[log] subscriber failed: {e.Message}"); }
+        }
+    }
+
+    static void WriteFile(string message, string trace, LogKind kind)
+    {
+        lock (FileLock)
+        {
+            if (_file == null) return;
+            try
+            {
+                RotateIfLarge(message.Length + trace.Length + 64);
+                _file ??= new StreamWriter(new FileStream(_filePath!, FileMode.Append, FileAccess.Write, FileShare.ReadWrite), new UTF8Encoding(false)) { AutoFlush = true };
+                _file.Write(DateTime.UtcNow.ToString("O"));
+                _file.Write(' ');
+                _file.Write(kind.ToString().ToUpperInvariant());
+                _file.Write(' ');
+                _file.WriteLine(message);
+                if (trace.Length > 0) _file.WriteLine(trace);
+            }
+            catch (IOException) { }
+        }
+    }
+
+    static void RotateIfLarge(int incoming)
+    {
+        if (_filePath == null) return;
+        var info = new FileInfo(_filePath);
+        long size = _file?.BaseStream.Length ?? (info.Exists ? info.Length : 0);
+        if (size + incoming <= MaxFileBytes) return;
+        _file?.Dispose();
+        _file = null;
+        var old = Path.Combine(Path.GetDirectoryName(_filePath)!, "pinburst.1.log");
+        File.Move(_filePath, old, overwrite: true);
+    }
+
+    /// <summary>Forgets subscribers and counters (tests).</summary>
+    public static void ResetForTests()
+    {
+        EntryAdded = null;
+        _exceptions = 0;
+        while (Pending.TryDequeue(out _)) { }
+    }
+}

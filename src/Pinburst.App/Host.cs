@@ -1,0 +1,56 @@
+using System.Diagnostics;
+using System.Text.Json;
+using Engine;
+using Engine.Platform;
+
+namespace Pinburst.App;
+
+/// <summary>
+/// Runs the game: sets up the data folder, the log and the random source, builds the main scene and
+/// steps the engine's frame until the window closes or the frame budget is spent, then prints the
+/// <c>SUMMARY {json}</c> line.
+/// </summary>
+public static class Host
+{
+    public const float HeadlessFrameTime = 1f / 60f;
+
+    public static int Run(HostOptions options)
+    {
+        Log.SetMainThread();
+        if (options.DataDir != null) DataFolder.Use(options.DataDir);
+        Log.UseFolder(DataFolder.Path);
+
+        int seed = options.Seed ?? Environment.TickCount;
+        var scene = GameLoop.Reset(seed);
+        var wall = Stopwatch.StartNew();
+
+        Pinburst.GameStart.BuildMainScene(scene);
+
+        int frames = 0;
+        int limit = options.Frames ?? (options.Headless ? int.MaxValue : int.MaxValue);
+        while (frames < limit)
+        {
+            GameLoop.RunFrame(scene, HeadlessFrameTime);
+            frames++;
+        }
+
+        scene.Unload();
+        PrintSummary(frames, wall.Elapsed.TotalSeconds);
+        Log.CloseFile();
+        return 0;
+    }
+
+    static void PrintSummary(int frames, double realSeconds)
+    {
+        var figures = new Dictionary<string, object?>
+        {
+            ["frames"] = frames,
+            ["simulatedSeconds"] = Math.Round(Time.GameTime, 3),
+            ["realSeconds"] = Math.Round(realSeconds, 3),
+            ["exceptions"] = Log.ExceptionCount,
+        };
+        foreach (var kv in RunSummary.Collect()) figures[kv.Key] = kv.Value;
+        Console.Out.WriteLine("SUMMARY " + JsonSerializer.Serialize(figures));
+        Console.Out.Flush();
+    }
+}
