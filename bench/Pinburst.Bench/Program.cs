@@ -1,1 +1,16 @@
-class P{static void Main(){}}
+using Pinburst.Bench;
+
+// Suites are found once at start-up; nothing here runs per frame.
+var suites = typeof(IBench).Assembly.GetTypes()
+    .Where(t => typeof(IBench).IsAssignableFrom(t) && !t.IsAbstract && !t.IsInterface)
+    .Select(t => (IBench)Activator.CreateInstance(t)!)
+    .OrderBy(s => s.Name)
+    .ToList();
+
+if (args.Length == 0 || suites.All(s => s.Name != args[0]))
+{
+    Console.Error.WriteLine("usage: Pinburst.Bench <suite> [args]; suites: " + string.Join(", ", suites.Select(s => s.Name)));
+    return 2;
+}
+suites.First(s => s.Name == args[0]).Run(args[1..]);
+return 0;

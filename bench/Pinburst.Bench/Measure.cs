@@ -1,0 +1,33 @@
+using System.Diagnostics;
+
+namespace Pinburst.Bench;
+
+/// <summary>Small timing helpers shared by the suites: medians and percentiles of repeated runs.</summary>
+public static class Measure
+{
+    /// <summary>Runs <paramref name="body"/> <paramref name="warmup"/> times, then <paramref name="samples"/> times, returning each sample's milliseconds.</summary>
+    public static double[] Samples(Action body, int samples, int warmup = 5)
+    {
+        for (int i = 0; i < warmup; i++) body();
+        var result = new double[samples];
+        for (int i = 0; i < samples; i++)
+        {
+            long t0 = Stopwatch.GetTimestamp();
+            body();
+            result[i] = Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
+        }
+        return result;
+    }
+
+    public static double Median(double[] values) => Percentile(values, 0.5);
+
+    public static double Percentile(double[] values, double p)
+    {
+        if (values.Length == 0) return double.NaN;
+        var sorted = (double[])values.Clone();
+        Array.Sort(sorted);
+        double idx = p * (sorted.Length - 1);
+        int lo = (int)Math.Floor(idx), hi = (int)Math.Ceiling(idx);
+        return sorted[lo] + (sorted[hi] - sorted[lo]) * (idx - lo);
+    }
+}
