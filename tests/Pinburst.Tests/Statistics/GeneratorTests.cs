@@ -94,7 +94,7 @@ public class GeneratorTests
     [Fact]
     public void Rand64_state_near_the_top_raises_the_range_error()
     {
-        var r = new Rand64(unchecked((long)StateBefore(ulong.MaxValue)));
+        var r = new Rand64(unchecked((long)XorshiftInverse.StateBefore(ulong.MaxValue)));
         var ex = Assert.Throws<InvalidOperationException>(() => r.NextDouble());
         Assert.Equal("Rand64.NextDouble() : BAKANA: x=18446744073709551615 r=1", ex.Message);
         double next = r.NextDouble();
@@ -118,27 +118,5 @@ public class GeneratorTests
         }
         Assert.Equal(2, lines.Count);
         Assert.All(lines, l => Assert.Matches(@"^Average: 0[.,]\d+ filled=\d+$", l));
-    }
-
-    /// <summary>The state whose xorshift step gives <paramref name="after"/> (each step is invertible).</summary>
-    static ulong StateBefore(ulong after)
-    {
-        ulong x = UndoRight(after, 4);
-        x = UndoLeft(x, 35);
-        return UndoRight(x, 21);
-
-        static ulong UndoRight(ulong y, int s)
-        {
-            ulong x = y;
-            for (int i = 0; i < 64 / s + 1; i++) x = y ^ (x >> s);
-            return x;
-        }
-
-        static ulong UndoLeft(ulong y, int s)
-        {
-            ulong x = y;
-            for (int i = 0; i < 64 / s + 1; i++) x = y ^ (x << s);
-            return x;
-        }
     }
 }
