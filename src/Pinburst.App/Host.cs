@@ -35,9 +35,17 @@ public static class Host
         }
 
         scene.Unload();
+        SaveStore();
         PrintSummary(frames, wall.Elapsed.TotalSeconds);
         Log.CloseFile();
         return 0;
+    }
+
+    /// <summary>Values are written when the application quits; a failing disk must not hide the summary.</summary>
+    static void SaveStore()
+    {
+        try { KeyValueStore.Save(); }
+        catch (Exception ex) { Log.Exception(ex, "KeyValueStore"); }
     }
 
     static void PrintSummary(int frames, double realSeconds)

@@ -57,15 +57,33 @@ public abstract class Component
 
     // ---------------------------------------------------------------- lifecycle hooks
 
-    protected internal virtual void Awake() { }
-    protected internal virtual void OnEnable() { }
-    protected internal virtual void Start() { }
-    protected internal virtual void FixedUpdate() { }
-    protected internal virtual void Update() { }
-    protected internal virtual void LateUpdate() { }
-    protected internal virtual void OnDisable() { }
-    protected internal virtual void OnDestroy() { }
-    protected internal virtual void OnApplicationPause(bool paused) { }
+    protected virtual void Awake() { }
+    protected virtual void OnEnable() { }
+    protected virtual void Start() { }
+    protected virtual void FixedUpdate() { }
+    protected virtual void Update() { }
+    protected virtual void LateUpdate() { }
+    protected virtual void OnDisable() { }
+    protected virtual void OnDestroy() { }
+    protected virtual void OnApplicationPause(bool paused) { }
+
+    /// <summary>The scene's single entry into the lifecycle hooks.</summary>
+    internal void Call(Scene.Callback which)
+    {
+        switch (which)
+        {
+            case Scene.Callback.Awake: Awake(); break;
+            case Scene.Callback.Enable: OnEnable(); break;
+            case Scene.Callback.Start: Start(); break;
+            case Scene.Callback.FixedUpdate: FixedUpdate(); break;
+            case Scene.Callback.Update: Update(); break;
+            case Scene.Callback.LateUpdate: LateUpdate(); break;
+            case Scene.Callback.Disable: OnDisable(); break;
+            case Scene.Callback.Destroy: OnDestroy(); break;
+        }
+    }
+
+    internal void CallApplicationPause(bool paused) => OnApplicationPause(paused);
 
     // ---------------------------------------------------------------- routines
 

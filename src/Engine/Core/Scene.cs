@@ -267,7 +267,7 @@ public sealed class Scene
         {
             var c = _updateList[i];
             if (c == null || !c.EnableDelivered || c.IsDestroyed) continue;
-            try { c.OnApplicationPause(paused); }
+            try { c.CallApplicationPause(paused); }
             catch (Exception ex) { Log.Exception(ex, c.SceneObject.Name); }
         }
         foreach (var m in _modules) m.ApplicationPause(paused);
@@ -279,17 +279,7 @@ public sealed class Scene
     {
         try
         {
-            switch (which)
-            {
-                case Callback.Awake: c.Awake(); break;
-                case Callback.Enable: c.OnEnable(); break;
-                case Callback.Start: c.Start(); break;
-                case Callback.FixedUpdate: c.FixedUpdate(); break;
-                case Callback.Update: c.Update(); break;
-                case Callback.LateUpdate: c.LateUpdate(); break;
-                case Callback.Disable: c.OnDisable(); break;
-                case Callback.Destroy: c.OnDestroy(); break;
-            }
+            c.Call(which);
         }
         catch (Exception ex)
         {
@@ -318,7 +308,7 @@ public sealed class Scene
     {
         if (_delayed.Count > 0)
         {
-            float now = Time.GameTime;
+            float now = Time.GameTime + Time.Epsilon;
             for (int i = _delayed.Count - 1; i >= 0; i--)
             {
                 var (target, due) = _delayed[i];

@@ -43,14 +43,26 @@ public static class Time
         }
     }
 
+    // Clocks are summed in double so that long runs keep their precision.
+    static double _gameTime, _unscaledTime, _fixedTime;
+
+    /// <summary>Tolerance for "has this moment come" checks, so a wait of n frame times ends after n frames.</summary>
+    public const float Epsilon = 1e-5f;
+
     /// <summary>Game seconds since start (scaled).</summary>
-    public static float GameTime { get; private set; }
+    public static float GameTime => (float)_gameTime;
 
     /// <summary>Real seconds since start, summed from frame times (fixed frames in headless mode).</summary>
-    public static float UnscaledTime { get; private set; }
+    public static float UnscaledTime => (float)_unscaledTime;
 
     /// <summary>Game time at the start of the current physics step.</summary>
-    public static float FixedTime { get; private set; }
+    public static float FixedTime => (float)_fixedTime;
+
+    /// <summary>Game time in double precision.</summary>
+    public static double GameTimeAsDouble => _gameTime;
+
+    /// <summary>Real time in double precision.</summary>
+    public static double UnscaledTimeAsDouble => _unscaledTime;
 
     /// <summary>Wall-clock seconds since the process started.</summary>
     public static float RealtimeSinceStartup => (float)System.Diagnostics.Stopwatch.GetElapsedTime(StartStamp).TotalSeconds;
@@ -70,12 +82,12 @@ public static class Time
         if (!(unscaledDelta >= 0f)) unscaledDelta = 0f;
         FrameCount++;
         UnscaledDeltaTime = unscaledDelta;
-        UnscaledTime += unscaledDelta;
+        _unscaledTime += unscaledDelta;
         FrameDeltaTime = MathF.Min(unscaledDelta, MaximumDeltaTime) * _timeScale;
-        GameTime += FrameDeltaTime;
+        _gameTime += FrameDeltaTime;
     }
 
-    internal static void AdvanceFixed() => FixedTime += _fixedDeltaTime;
+    internal static void AdvanceFixed() => _fixedTime += _fixedDeltaTime;
 
     /// <summary>Back to the state at start (tests and the host).</summary>
     public static void Reset()
@@ -83,7 +95,8 @@ public static class Time
         _fixedDeltaTime = 0.02f;
         _timeScale = 1f;
         MaximumDeltaTime = 1f / 3f;
-        FrameDeltaTime = UnscaledDeltaTime = GameTime = UnscaledTime = FixedTime = 0f;
+        FrameDeltaTime = UnscaledDeltaTime = 0f;
+        _gameTime = _unscaledTime = _fixedTime = 0;
         FrameCount = 0;
         TargetFrameRate = 60;
         InFixedStep = false;

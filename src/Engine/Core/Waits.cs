@@ -19,7 +19,7 @@ public sealed class WaitSeconds : Wait
     readonly float _seconds;
     public WaitSeconds(float seconds) => _seconds = seconds;
     internal override void Begin(Routine r) => r.Deadline = Time.GameTime + _seconds;
-    internal override bool Ready(Routine r) => Time.GameTime >= r.Deadline;
+    internal override bool Ready(Routine r) => Time.GameTime + Time.Epsilon >= r.Deadline;
 }
 
 /// <summary>Waits for seconds of real time (ignores the time scale).</summary>
@@ -28,7 +28,7 @@ public sealed class WaitRealSeconds : Wait
     readonly float _seconds;
     public WaitRealSeconds(float seconds) => _seconds = seconds;
     internal override void Begin(Routine r) => r.Deadline = Time.UnscaledTime + _seconds;
-    internal override bool Ready(Routine r) => Time.UnscaledTime >= r.Deadline;
+    internal override bool Ready(Routine r) => Time.UnscaledTime + Time.Epsilon >= r.Deadline;
 }
 
 /// <summary>Waits until the condition holds; checked once per frame.</summary>

@@ -1,0 +1,50 @@
+using System.Text.Json;
+
+namespace Pinburst.Tests.Host;
+
+public class HeadlessHostTests
+{
+    static readonly TimeSpan Timeout = TimeSpan.FromMinutes(2);
+
+    static string WithoutRealSeconds(JsonElement summary)
+    {
+        var d = summary.EnumerateObject().Where(p => p.Name != "realSeconds").ToDictionary(p => p.Name, p => p.Value.ToString());
+        return string.Join(";", d.OrderBy(k => k.Key).Select(k => $"{k.Key}={k.Value}"));
+    }
+
+    [Fact]
+    public void Seeded_headless_runs_print_the_same_summary_apart_from_real_seconds()
+    {
+        var a = HostProcess.Run(Timeout, "--headless", "--frames", "120", "--seed", "5", "--data-dir", HostProcess.TempDataDir());
+        var b = HostProcess.Run(Timeout, "--headless", "--frames", "120", "--seed", "5", "--data-dir", HostProcess.TempDataDir());
+        Assert.Equal(0, a.ExitCode);
+        Assert.Equal(0, b.ExitCode);
+        Assert.Equal(120, a.Summary.GetProperty("frames").GetInt32());
+        Assert.Equal(0, a.Summary.GetProperty("exceptions").GetInt32());
+        Assert.True(a.Summary.TryGetProperty("realSeconds", out _));
+        Assert.Equal(WithoutRealSeconds(a.Summary), WithoutRealSeconds(b.Summary));
+    }
+
+    [Theory]
+    [InlineData("--bogus")]
+    [InlineData("--frames")]
+    [InlineData("--frames", "x")]
+    [InlineData("--seed", "1.5")]
+    [InlineData("--data-dir")]
+    public void Bad_options_print_usage_and_exit_2(params string[] args)
+    {
+        var r = HostProcess.Run(Timeout, args);
+        Assert.Equal(2, r.ExitCode);
+        Assert.Contains("usage:", r.StdErr);
+        Assert.DoesNotContain("SUMMARY", r.StdOut);
+    }
+
+    [Fact]
+    public void The_log_lands_in_the_data_folder()
+    {
+        var dir = HostProcess.TempDataDir();
+        var r = HostProcess.Run(Timeout, "--headless", "--frames", "3", "--data-dir", dir);
+        Assert.Equal(0, r.ExitCode);
+        Assert.True(File.Exists(Path.Combine(dir, "pinburst.log")));
+    }
+}

@@ -1,0 +1,47 @@
+using System.Diagnostics;
+using System.Text.Json;
+
+namespace Pinburst.Tests.Host;
+
+/// <summary>Runs the real executable as a child process and reads its SUMMARY line.</summary>
+public static class HostProcess
+{
+    public static string AppDll => Path.Combine(AppContext.BaseDirectory, "Pinburst.App.dll");
+
+    public sealed record Result(int ExitCode, string StdOut, string StdErr)
+    {
+        public JsonElement Summary
+        {
+            get
+            {
+                var line = StdOut.Split('\n').LastOrDefault(l => l.StartsWith("SUMMARY "))
+                    ?? throw new Xunit.Sdk.XunitException($"no SUMMARY line (exit {ExitCode}).\nstdout:\n{StdOut}\nstderr:\n{StdErr}");
+                return JsonDocument.Parse(line["SUMMARY ".Length..]).RootElement;
+            }
+        }
+    }
+
+    public static Result Run(TimeSpan timeout, params string[] args)
+    {
+        var psi = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        psi.ArgumentList.Add(AppDll);
+        foreach (var a in args) psi.ArgumentList.Add(a);
+        using var p = Process.Start(psi)!;
+        var stdout = p.StandardOutput.ReadToEndAsync();
+        var stderr = p.StandardError.ReadToEndAsync();
+        if (!p.WaitForExit(timeout))
+        {
+            p.Kill(entireProcessTree: true);
+            throw new TimeoutException($"Pinburst {string.Join(' ', args)} did not finish within {timeout}.");
+        }
+        p.WaitForExit();
+        return new Result(p.ExitCode, stdout.Result, stderr.Result);
+    }
+
+    public static string TempDataDir()
+    {
+        var dir = Path.Combine(Path.GetTempPath(), "pinburst-test-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(dir);
+        return dir;
+    }
+}
