@@ -128,6 +128,16 @@ public class MathHelperTests
     }
 
     [Fact]
+    public void RandomQuaternion_uses_three_draws_in_the_engine_euler_convention()
+    {
+        RandomSource.InitState(9);
+        var q = QuaternionUtilities.RandomQuaternion();
+        RandomSource.InitState(9);
+        float x = RandomSource.Range(-180f, 180f), y = RandomSource.Range(-180f, 180f), z = RandomSource.Range(-180f, 180f);
+        Assert.Equal(RotationMath.Euler(x, y, z), q);
+    }
+
+    [Fact]
     public void RecursiveFindChild_prefers_a_grandchild_under_an_earlier_child()
     {
         _ = new HeadlessRunner();
