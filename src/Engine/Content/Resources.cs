@@ -114,7 +114,11 @@ public static class Resources
             if (!kind.IsAssignableFrom(loaderKind)) continue;
             var file = basePath + ext;
             if (!File.Exists(file)) continue;
-            return Run(file, () => load(file, path));
+            // Asked for by a base type or interface, the asset is still the one cached under its own kind.
+            if (Cache.TryGetValue((path, loaderKind), out var known)) return known;
+            var asset = Run(file, () => load(file, path));
+            Cache[(path, loaderKind)] = asset;
+            return asset;
         }
         // Data assets: any plain record type, read from JSON.
         var json = basePath + ".json";
