@@ -79,9 +79,13 @@ internal sealed class TemplateReader : IReferenceReader
         return first!;
     }
 
+    static readonly HashSet<string> ObjectMembers = new() { "id", "parent", "name", "tag", "layer", "active", "position", "rotation", "scale", "components" };
+
     SceneObject ReadObject(JsonElement o, int index, bool isRoot)
     {
         if (o.ValueKind != JsonValueKind.Object) throw Path.Error("expected an object");
+        foreach (var m in o.EnumerateObject())
+            if (!ObjectMembers.Contains(m.Name)) throw Path.Error($"'{m.Name}' is not a member of an object");
         var name = o.TryGetProperty("name", out var n) ? (string)Member("name", n, ValueShape.Of(typeof(string)))! : "SceneObject";
         var obj = new SceneObject(name, Template.PrototypeScene, live: false);
         Register(o, "id", obj, required: true);

@@ -274,7 +274,12 @@ internal sealed class ValueReader
 
     static string FirstSentence(string message)
     {
-        int cut = message.IndexOf(" Path:", StringComparison.Ordinal);
-        return cut > 0 ? message[..cut] : message;
+        // The parser appends its own (zero-based) position; ours is already in the place.
+        foreach (var tail in new[] { " LineNumber:", " Path:" })
+        {
+            int cut = message.IndexOf(tail, StringComparison.Ordinal);
+            if (cut > 0) message = message[..cut];
+        }
+        return message.TrimEnd();
     }
 }

@@ -168,6 +168,25 @@ public class ResourcesTests
         Assert.Null(Templates.Instantiate("Pieces/None"));
     }
 
+    [Fact]
+    public void A_template_whose_asset_is_broken_reports_the_asset_file()
+    {
+        _ = new HeadlessRunner();
+        using var folder = new ContentFolder();
+        Resources.RegisterLoader(".fake", typeof(FakeMesh), (file, path) => throw new InvalidDataException("bad header"));
+        folder.Write("Meshes/Broken.fake", "broken");
+        folder.Write("Pieces/Holder.json",
+            "{\"objects\": [{\"id\": 1, \"name\": \"H\", \"components\": [{\"$type\": \"Engine.Tests.Content.ResourcesTests+MeshHolder\", \"mesh\": \"Meshes/Broken\"}]}]}");
+
+        var ex = Assert.Throws<ContentException>(() => Resources.Load<Template>("Pieces/Holder"));
+        Assert.Equal("content/Meshes/Broken.fake: bad header", ex.Message);
+    }
+
+    public sealed class MeshHolder : Component
+    {
+        public FakeMesh? mesh;
+    }
+
     public sealed class FakeMesh : IAsset
     {
         public FakeMesh(string path) => AssetPath = path;

@@ -177,10 +177,11 @@ public class TemplateFileTests
         { Objects("{\"id\": 3, \"parent\": 1, \"position\": [1, 2, 3]}"), "objects[1].position: expected an object" },
         { Objects("{\"id\": 3, \"parent\": 1, \"rotation\": {\"x\": 0}}"), "objects[1].rotation: not a usable rotation (zero length)" },
         { Objects("{\"id\": 3, \"parent\": 1, \"active\": \"no\"}"), "objects[1].active: expected true or false" },
+        { Objects("{\"id\": 3, \"parent\": 1, \"nmae\": \"Lid\"}"), "objects[1]: 'nmae' is not a member of an object" },
         { "{\"objects\": []}", "objects: a template needs at least one object" },
         { "{\"things\": []}", "top level: missing 'objects'" },
         { "{\"objects\": [{\"id\": 1, \"parent\": 1}]}", "objects[0].parent: the first object is the root and has no parent" },
-        { "{\"objects\": [\n  {\"id\": 1,, }\n]}", "line 2, column 12: malformed JSON" },
+        { "{\"objects\": [\n  {\"id\": 1,, }\n]}", "line 2, column 12: malformed JSON: ',' is an invalid start of a property name. Expected a '\"'." },
     };
 
     [Theory, MemberData(nameof(BrokenTemplates))]
@@ -192,7 +193,7 @@ public class TemplateFileTests
 
         var ex = Assert.Throws<ContentException>(() => Resources.Load<Template>("Levels/Broken"));
 
-        Assert.StartsWith("content/Levels/Broken.json: " + expected, ex.Message);
+        Assert.Equal("content/Levels/Broken.json: " + expected, ex.Message);
         Assert.Equal("content/Levels/Broken.json", ex.File);
     }
 
