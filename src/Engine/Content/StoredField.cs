@@ -32,11 +32,24 @@ internal sealed class StoredField
     /// </summary>
     public static StoredField[] Collect(Type type)
     {
+        var result = new List<StoredField>();
+        foreach (var f in Candidates(type))
+        {
+            var shape = ValueShape.Of(f.FieldType);
+            if (shape.Kind != ValueKind.Unsupported) result.Add(new StoredField(f, shape));
+        }
+        return result.ToArray();
+    }
+
+    /// <summary>Whether the type has any field that would be stored, judged without looking at the fields' types (which may be the type itself).</summary>
+    public static bool HasCandidates(Type type) => Candidates(type).Any();
+
+    static IEnumerable<FieldInfo> Candidates(Type type)
+    {
         var chain = new List<Type>();
         for (var t = type; t != null && t != typeof(object) && t != typeof(Component) && t != typeof(ValueType); t = t.BaseType)
             chain.Add(t);
         chain.Reverse();
-        var result = new List<StoredField>();
         const BindingFlags flags = BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly;
         foreach (var t in chain)
         {
@@ -45,11 +58,8 @@ internal sealed class StoredField
             {
                 if (f.IsInitOnly || f.IsLiteral) continue;
                 if (f.IsPublic ? f.IsDefined(typeof(NotStoredAttribute)) : !f.IsDefined(typeof(StoredAttribute))) continue;
-                var shape = ValueShape.Of(f.FieldType);
-                if (shape.Kind == ValueKind.Unsupported) continue;
-                result.Add(new StoredField(f, shape));
+                yield return f;
             }
         }
-        return result.ToArray();
     }
 }
