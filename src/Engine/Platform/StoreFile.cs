@@ -65,6 +65,8 @@ internal sealed class StoreFile
     {
         try
         {
+            // The folder may have been removed while the game ran (a cleanup, a user); losing the save for it would be worse.
+            Directory.CreateDirectory(Folder);
             using (var stream = new FileStream(TempPath, FileMode.Create, FileAccess.Write, FileShare.None))
             {
                 using (var writer = new Utf8JsonWriter(stream, WriterOptions)) Write(writer, values);

@@ -267,6 +267,16 @@ public sealed class KeyValueStoreTests : IDisposable
     }
 
     [Fact]
+    public void SavingRecreatesADataFolderRemovedMeanwhile()
+    {
+        KeyValueStore.SetInt("a", 1);
+        Directory.Delete(_folder.Path, recursive: true);
+        KeyValueStore.Save();
+        KeyValueStore.Reload();
+        Assert.Equal(1, KeyValueStore.GetInt("a"));
+    }
+
+    [Fact]
     public void AFailedSaveIsLoggedAndKeepsTheChangesForTheNextSave()
     {
         KeyValueStore.SetInt("a", 1);
