@@ -24,7 +24,9 @@ public static class DataFolder
     {
         var full = System.IO.Path.GetFullPath(folder);
         Directory.CreateDirectory(full);
+        if (_path == full) return;
         _path = full;
+        KeyValueStore.DataFolderChanged();
     }
 
     public static string DefaultPath()

@@ -1,0 +1,117 @@
+using System.Diagnostics;
+using System.Reflection;
+using Engine.Platform;
+
+namespace Engine.Tests.Platform;
+
+/// <summary>
+/// A child process (tests/StoreStress) saves version after version of the store and is killed at
+/// random moments; after every kill the file must read back as one complete version, never a torn
+/// file, a mix of two versions, or older than the last save the child reported as done.
+/// </summary>
+public sealed class KeyValueStoreKillTests : IDisposable
+{
+    const int Keys = 200;
+    const int Rounds = 40;
+
+    readonly TempFolder _folder = new();
+
+    public void Dispose()
+    {
+        KeyValueStore.Close();
+        _folder.Dispose();
+    }
+
+    static string ChildPath()
+    {
+        var path = typeof(KeyValueStoreKillTests).Assembly.GetCustomAttributes<AssemblyMetadataAttribute>()
+            .Single(a => a.Key == "StoreStressPath").Value!;
+        Assert.True(File.Exists(path), $"the stress child was not built at '{path}'");
+        return path;
+    }
+
+    [Fact]
+    public void AProcessKilledMidSaveLeavesOneCompleteVersion()
+    {
+        var child = ChildPath();
+        var random = new Random(20261222);
+        using var log = new LogCapture();
+        int versionsSeen = 0;
+
+        for (int round = 0; round < Rounds; round++)
+        {
+            int lastReported = RunAndKill(child, random.Next(20, 200));
+            KeyValueStore.Open(_folder.Path);
+            int version = KeyValueStore.GetInt("version", -1);
+
+            // The reported save is on disk; at most one more may have finished before the kill.
+            Assert.InRange(version, lastReported, lastReported + 1);
+            AssertCompleteVersion(version);
+            versionsSeen = Math.Max(versionsSeen, version);
+            KeyValueStore.Close();
+        }
+
+        Assert.Empty(log.Of(LogKind.Error));
+        Assert.Empty(Directory.GetFiles(_folder.Path, KeyValueStore.FileName + ".broken-*"));
+        // Every round saved at least once, so the versions went on from round to round.
+        Assert.True(versionsSeen >= Rounds, $"only {versionsSeen} versions were saved in {Rounds} rounds");
+    }
+
+    static void AssertCompleteVersion(int version)
+    {
+        for (int i = 0; i < Keys; i++)
+        {
+            Assert.Equal(version * 7 + i, KeyValueStore.GetInt($"int {i}", -1));
+            Assert.Equal(version + i / 8f, KeyValueStore.GetFloat($"float {i}", -1f));
+            Assert.Equal($"version {version}, key {i}: {new string((char)('a' + version % 26), 24)} ✓", KeyValueStore.GetString($"text {i}"));
+        }
+        Assert.Equal(version % 2 == 1, KeyValueStore.HasKey("odd"));
+    }
+
+    /// <summary>Starts the child, lets it save at least once, kills it <paramref name="delayMs"/> later; returns its last reported version.</summary>
+    int RunAndKill(string child, int delayMs)
+    {
+        var start = new ProcessStartInfo("dotnet")
+        {
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+            UseShellExecute = false,
+        };
+        start.ArgumentList.Add(child);
+        start.ArgumentList.Add(_folder.Path);
+        start.ArgumentList.Add(Keys.ToString());
+
+        int lastReported = 0;
+        using var firstSave = new ManualResetEventSlim();
+        using var process = new Process { StartInfo = start };
+        process.OutputDataReceived += (_, e) =>
+        {
+            if (e.Data != null && int.TryParse(e.Data, out int v))
+            {
+                Volatile.Write(ref lastReported, v);
+                firstSave.Set();
+            }
+        };
+        process.ErrorDataReceived += (_, _) => { };
+        process.Start();
+        process.BeginOutputReadLine();
+        process.BeginErrorReadLine();
+        try
+        {
+            // The time limit is a hang guard only: the child reports its first save long before it.
+            var waited = Stopwatch.StartNew();
+            while (!firstSave.Wait(20))
+            {
+                Assert.False(process.HasExited, "the child exited before saving");
+                Assert.True(waited.Elapsed < TimeSpan.FromSeconds(60), "the child never saved");
+            }
+            Thread.Sleep(delayMs);
+        }
+        finally
+        {
+            if (!process.HasExited) process.Kill(entireProcessTree: true);
+            process.WaitForExit();
+        }
+        return Volatile.Read(ref lastReported);
+    }
+}
