@@ -130,7 +130,6 @@ public class AnalyticsStandInTests
         using var folder = new TempFolder();
         using var log = new LogCapture();
         var run = new HeadlessRunner();
-        Log.EntryAdded += (m, t, k) => { lock (log.Entries) log.Entries.Add((m, k)); };
         var records = new List<AttributionRecord>();
         var sdk = new DesktopAttributionSdk(folder.Path);
         sdk.Start(new AttributionConfig("", AttributionEnvironment.Production) { OnAttributionChanged = records.Add });
