@@ -231,4 +231,20 @@ public class AnalyticsTests
         Assert.Equal("nv_session_start", ev.CustomName);
         Assert.Equal(("version", Norva.AppVersion.Current), (ev.Parameters[0].CustomName, ev.Parameters[0].StringValue));
     }
+
+    [Fact]
+    public void The_run_summary_counts_added_events_by_the_name_they_are_sent_under()
+    {
+        RunSummary.Clear();
+        var analytics = new Analytics(null);
+        analytics.Initialize(firstOpen: true);
+        analytics.AddEvent(EventType.LevelStart);
+        analytics.AddEvent(EventType.LevelStart);
+        analytics.AddEvent("nv_exception");
+        var figure = Assert.Single(RunSummary.Collect(), kv => kv.Key == "analyticsEvents").Value;
+        Assert.Equal(
+            new Dictionary<string, int> { ["level_start"] = 2, ["nv_exception"] = 1, ["nv_first_open"] = 1, ["nv_session_start"] = 1 },
+            Assert.IsAssignableFrom<IDictionary<string, int>>(figure));
+        RunSummary.Clear();
+    }
 }

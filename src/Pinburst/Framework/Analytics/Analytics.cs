@@ -1,4 +1,5 @@
 using Engine;
+using Engine.Platform;
 
 namespace Norva.HyperCasual;
 
@@ -20,7 +21,18 @@ public sealed class Analytics
     readonly AttributionWrapper? attributionWrapper;
     IAnalyticsBackend? analyticsBackend;
 
-    public Analytics(AttributionWrapper? attributionWrapper) => this.attributionWrapper = attributionWrapper;
+    // Events added, by the name the back end sends them under: the host's summary shows what a run reported.
+    readonly Dictionary<string, int> addedByName = new(StringComparer.Ordinal);
+
+    public Analytics(AttributionWrapper? attributionWrapper)
+    {
+        this.attributionWrapper = attributionWrapper;
+        // One dispatcher per run; the newest one is the run's.
+        RunSummary.Register("analyticsEvents", () => new SortedDictionary<string, int>(addedByName, StringComparer.Ordinal));
+    }
+
+    /// <summary>How many events of each name were added so far (predefined events under the SDK's names).</summary>
+    public IReadOnlyDictionary<string, int> AddedByName => addedByName;
 
     /// <summary>Events not yet passed on.</summary>
     public int QueuedCount => eventQueue.Count;
@@ -44,6 +56,14 @@ public sealed class Analytics
     void AddEvent(EventType type, string? name, Param[] parameters)
     {
         eventQueue.Enqueue(type == EventType.Custom ? new Event(name, parameters) : new Event(type, parameters));
+        var key = type switch
+        {
+            EventType.AppOpen => AnalyticsSdk.EventAppOpen,
+            EventType.LevelStart => AnalyticsSdk.EventLevelStart,
+            EventType.LevelEnd => AnalyticsSdk.EventLevelEnd,
+            _ => name ?? "",
+        };
+        addedByName[key] = addedByName.TryGetValue(key, out var n) ? n + 1 : 1;
         TrySend();
     }
 
