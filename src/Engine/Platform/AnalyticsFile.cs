@@ -88,7 +88,6 @@ public sealed class AnalyticsFile
     /// <summary>Waits until every line queued so far is on disk; false when that took longer than <paramref name="timeout"/>.</summary>
     public bool Flush(TimeSpan timeout)
     {
-        if (_queue.IsAddingCompleted) return true;
         using var done = new ManualResetEventSlim();
         _queue.Add(done);
         return done.Wait(timeout);
