@@ -24,8 +24,11 @@ public sealed class ContentException : Exception
     /// <summary>What is wrong there.</summary>
     public string Problem { get; }
 
-    /// <summary>The same error attributed to <paramref name="file"/> (readers below the loader do not know the file).</summary>
-    public ContentException InFile(string file) => File == file ? this : new ContentException(file, Place, Problem, InnerException);
+    /// <summary>
+    /// The same error attributed to <paramref name="file"/> (readers below the loader do not know the file).
+    /// An error that already names a file keeps it: a template whose mesh is broken reports the mesh.
+    /// </summary>
+    public ContentException InFile(string file) => File != null ? this : new ContentException(file, Place, Problem, InnerException);
 
     static string Compose(string? file, string? place, string problem)
     {

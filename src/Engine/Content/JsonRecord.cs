@@ -48,7 +48,7 @@ public static class JsonRecord
     static void Read(string json, object target, ValueShape shape, bool zeroMissing)
     {
         using var doc = ValueReader.Parse(json);
-        new ValueReader(null, zeroMissing, rejectUnknown: false).ReadFields(doc.RootElement, target, shape);
+        new ValueReader(null, zeroMissing, rejectUnknown: false).ReadFields(doc.RootElement, target, shape.Fields);
     }
 
     static ValueShape RecordShape(Type type)

@@ -52,10 +52,9 @@ internal sealed class ValueReader
     }
 
     /// <summary>Sets the fields of <paramref name="target"/> named in <paramref name="obj"/>; members starting with '$' belong to the caller.</summary>
-    public void ReadFields(JsonElement obj, object target, ValueShape shape)
+    public void ReadFields(JsonElement obj, object target, StoredField[] fields)
     {
         if (obj.ValueKind != JsonValueKind.Object) throw Path.Error("expected an object");
-        var fields = shape.Fields;
         foreach (var member in obj.EnumerateObject())
         {
             var name = member.Name;
@@ -65,7 +64,7 @@ internal sealed class ValueReader
                 if (f.Name == name) { field = f; break; }
             if (field == null)
             {
-                if (RejectUnknown) throw new ContentException(null, Path.ToString(), $"'{name}' is not a stored field of {shape.Type.Name}");
+                if (RejectUnknown) throw new ContentException(null, Path.ToString(), $"'{name}' is not a stored field of {target.GetType().Name}");
                 continue;
             }
             Path.Push(name);
@@ -126,7 +125,7 @@ internal sealed class ValueReader
             case ValueKind.Record:
             {
                 var target = existing ?? shape.NewRecord(ZeroMissing);
-                ReadFields(e, target, shape);
+                ReadFields(e, target, shape.Fields);
                 return target;
             }
             case ValueKind.Asset:
@@ -275,7 +274,12 @@ internal sealed class ValueReader
 
     static string FirstSentence(string message)
     {
-        int cut = message.IndexOf(" Path:", StringComparison.Ordinal);
-        return cut > 0 ? message[..cut] : message;
+        // The parser appends its own (zero-based) position; ours is already in the place.
+        foreach (var tail in new[] { " LineNumber:", " Path:" })
+        {
+            int cut = message.IndexOf(tail, StringComparison.Ordinal);
+            if (cut > 0) message = message[..cut];
+        }
+        return message.TrimEnd();
     }
 }
