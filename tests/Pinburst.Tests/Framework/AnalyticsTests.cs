@@ -229,7 +229,7 @@ public class AnalyticsTests
         analytics.Initialize(firstOpen: false);
         var ev = Assert.Single(backend.Events);
         Assert.Equal("nv_session_start", ev.CustomName);
-        Assert.Equal(("version", Norva.AppVersion.Current), (ev.Parameters[0].CustomName, ev.Parameters[0].StringValue));
+        Assert.Equal(("version", Engine.Platform.AppInfo.Version), (ev.Parameters[0].CustomName, ev.Parameters[0].StringValue));
     }
 
     [Fact]

@@ -148,4 +148,54 @@ public class CpiTestKitTests
         var stored = Engine.Content.JsonRecord.FromJson<CpiTestKit.SaveData>(KeyValueStore.GetString(CpiTestKit.saveDataStoreKey));
         Assert.Equal(0.5, stored.totalPlayTime, 4);
     }
+
+    [Fact]
+    public void The_launcher_copies_the_kit_template_with_its_wrapper_wired()
+    {
+        using var install = new FreshInstall();
+        AttributionSdk.Current = new FakeAttributionSdk();
+        var previousRoot = Engine.Content.Resources.Root;
+        try
+        {
+            var root = Path.Combine(install.Folder, "content");
+            var prototype = new SceneObject("CpiKitTemplate");
+            var wrapper = prototype.AddComponent<AttributionWrapper>();
+            wrapper.engagementEventInterval = 12f;
+            prototype.AddComponent<CpiTestKit>().attributionWrapper = wrapper;
+            var file = Path.Combine(root, CpiTestKit.templatePath + ".json");
+            Directory.CreateDirectory(Path.GetDirectoryName(file)!);
+            Engine.Content.TemplateWriter.Save(prototype, file);
+            SceneObject.DestroyImmediate(prototype);
+            Engine.Content.Resources.Root = root;
+
+            var kit = CpiTestKitLauncher.EnsureKit();
+            Assert.Equal("CpiKitTemplate", kit.SceneObject.Name);
+            Assert.Same(kit.GetComponent<AttributionWrapper>(), kit.attributionWrapper);
+            Assert.Equal(12f, kit.attributionWrapper!.engagementEventInterval);
+            Assert.DoesNotContain(install.Messages(LogKind.Warning), m => m.StartsWith("CpiTestKitLauncher", StringComparison.Ordinal));
+        }
+        finally
+        {
+            Engine.Content.Resources.Root = previousRoot;
+        }
+    }
+
+    [Fact]
+    public void Without_its_template_the_launcher_builds_the_kit_in_code_and_says_so()
+    {
+        using var install = new FreshInstall();
+        AttributionSdk.Current = new FakeAttributionSdk();
+        var previousRoot = Engine.Content.Resources.Root;
+        try
+        {
+            Engine.Content.Resources.Root = Path.Combine(install.Folder, "empty-content");
+            var kit = CpiTestKitLauncher.EnsureKit();
+            Assert.Same(kit.GetComponent<AttributionWrapper>(), kit.attributionWrapper);
+            Assert.Contains(install.Messages(LogKind.Warning), m => m.StartsWith("CpiTestKitLauncher", StringComparison.Ordinal));
+        }
+        finally
+        {
+            Engine.Content.Resources.Root = previousRoot;
+        }
+    }
 }

@@ -31,7 +31,7 @@ public class SaveDataTests
         Assert.Equal(DefaultDpi, r.urpDpi);
         Assert.False(r.testGroupAssigned);
         Assert.Null(r.testGroupValues);
-        Assert.Equal(Norva.AppVersion.Current, r.startVer);
+        Assert.Equal(Engine.Platform.AppInfo.Version, r.startVer);
         Assert.False(string.IsNullOrEmpty(r.firstOpenTime));
         r.totalPlayTime = 12.5;
         hub.Save();

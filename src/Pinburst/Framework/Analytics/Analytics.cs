@@ -44,7 +44,7 @@ public sealed class Analytics
     /// <summary>Queues the start-of-run events: "nv_first_open" on an install's first run, "nv_session_start" always.</summary>
     public void Initialize(bool firstOpen)
     {
-        var version = new Param("version", AppVersion.Current);
+        var version = new Param("version", AppInfo.Version);
         if (firstOpen) AddEvent("nv_first_open", version);
         AddEvent("nv_session_start", version);
     }

@@ -1,25 +1,30 @@
 using Engine;
+using Engine.Content;
 
 namespace Norva.HyperCasual;
 
 /// <summary>
-/// Makes sure exactly one <see cref="CpiTestKit"/> exists: at start it creates one when the scene has none.
+/// Makes sure exactly one <see cref="CpiTestKit"/> exists: at start it creates one from the kit's
+/// template when the scene has none.
 /// </summary>
 public class CpiTestKitLauncher : Component
 {
-    /// <summary>
-    /// Builds the kit object. Until templates can be loaded by path this builds in code what the
-    /// template "Norva/HyperCasual/Prefabs/CpiKit" holds: the kit and its attribution wrapper.
-    /// </summary>
-    internal static Func<CpiTestKit> CreateKit = CreateKitInCode;
-
     protected override void Start() => EnsureKit();
 
     /// <summary>The scene's kit, created now if there is none.</summary>
     public static CpiTestKit EnsureKit()
     {
         var existing = Scene.Current.FindFirst<CpiTestKit>(includeInactive: true);
-        return existing ?? CreateKit();
+        if (existing != null) return existing;
+
+        var copy = Templates.Instantiate(CpiTestKit.templatePath);
+        var kit = copy?.GetComponentInChildren<CpiTestKit>(includeInactive: true);
+        if (kit != null) return kit;
+        if (copy != null) SceneObject.Destroy(copy);
+        // Without its template the run still needs its dispatcher and attribution: build what the
+        // template holds, the kit and its wrapper on one object.
+        Log.Warning("CpiTestKitLauncher: no kit in '" + CpiTestKit.templatePath + "'; building it in code");
+        return CreateKitInCode();
     }
 
     static CpiTestKit CreateKitInCode()

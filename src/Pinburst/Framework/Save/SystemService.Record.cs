@@ -37,7 +37,7 @@ public partial class SystemService : Component
             saveData = new SaveData(defaultUrpDpi, false)
             {
                 firstOpenTime = DateTime.UtcNow.ToString(),
-                startVer = AppVersion.Current,
+                startVer = AppInfo.Version,
             };
             return true;
         }
