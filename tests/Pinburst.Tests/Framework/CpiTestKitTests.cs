@@ -137,7 +137,7 @@ public class CpiTestKitTests
     }
 
     [Fact]
-    public void Pausing_and_resuming_save_the_record()
+    public void Pausing_saves_the_record()
     {
         using var install = new FreshInstall();
         AttributionSdk.Current = new FakeAttributionSdk();
@@ -154,10 +154,9 @@ public class CpiTestKitTests
     {
         using var install = new FreshInstall();
         AttributionSdk.Current = new FakeAttributionSdk();
-        var previousRoot = Engine.Content.Resources.Root;
-        try
+        var root = Path.Combine(install.Folder, "content");
+        WithContentRoot(root, () =>
         {
-            var root = Path.Combine(install.Folder, "content");
             var prototype = new SceneObject("CpiKitTemplate");
             var wrapper = prototype.AddComponent<AttributionWrapper>();
             wrapper.engagementEventInterval = 12f;
@@ -166,18 +165,13 @@ public class CpiTestKitTests
             Directory.CreateDirectory(Path.GetDirectoryName(file)!);
             Engine.Content.TemplateWriter.Save(prototype, file);
             SceneObject.DestroyImmediate(prototype);
-            Engine.Content.Resources.Root = root;
 
             var kit = CpiTestKitLauncher.EnsureKit();
             Assert.Equal("CpiKitTemplate", kit.SceneObject.Name);
             Assert.Same(kit.GetComponent<AttributionWrapper>(), kit.attributionWrapper);
             Assert.Equal(12f, kit.attributionWrapper!.engagementEventInterval);
             Assert.DoesNotContain(install.Messages(LogKind.Warning), m => m.StartsWith("CpiTestKitLauncher", StringComparison.Ordinal));
-        }
-        finally
-        {
-            Engine.Content.Resources.Root = previousRoot;
-        }
+        });
     }
 
     [Fact]
@@ -185,17 +179,25 @@ public class CpiTestKitTests
     {
         using var install = new FreshInstall();
         AttributionSdk.Current = new FakeAttributionSdk();
-        var previousRoot = Engine.Content.Resources.Root;
-        try
+        WithContentRoot(Path.Combine(install.Folder, "empty-content"), () =>
         {
-            Engine.Content.Resources.Root = Path.Combine(install.Folder, "empty-content");
             var kit = CpiTestKitLauncher.EnsureKit();
             Assert.Same(kit.GetComponent<AttributionWrapper>(), kit.attributionWrapper);
             Assert.Contains(install.Messages(LogKind.Warning), m => m.StartsWith("CpiTestKitLauncher", StringComparison.Ordinal));
+        });
+    }
+
+    static void WithContentRoot(string root, Action body)
+    {
+        var previous = Engine.Content.Resources.Root;
+        try
+        {
+            Engine.Content.Resources.Root = root;
+            body();
         }
         finally
         {
-            Engine.Content.Resources.Root = previousRoot;
+            Engine.Content.Resources.Root = previous;
         }
     }
 }
