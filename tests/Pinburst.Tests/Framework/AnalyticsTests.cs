@@ -247,4 +247,16 @@ public class AnalyticsTests
             Assert.IsAssignableFrom<IDictionary<string, int>>(figure));
         RunSummary.Clear();
     }
+
+    [Fact]
+    public void An_idle_dispatcher_allocates_nothing_per_frame()
+    {
+        var analytics = new Analytics(null);
+        analytics.SetAnalyticsBackend(new RecordingBackend { Ready = true });
+        analytics.SetUserProperty([new("k", "v")]);
+        analytics.ManualUpdate();
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 1000; i++) analytics.ManualUpdate();
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+    }
 }

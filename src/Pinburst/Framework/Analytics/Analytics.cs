@@ -85,6 +85,7 @@ public sealed class Analytics
 
     public void ManualUpdate() => TrySend();
 
+    // Runs every frame: no closures here, so an idle dispatcher allocates nothing.
     void TrySend()
     {
         var backend = analyticsBackend;
@@ -93,21 +94,21 @@ public sealed class Analytics
 
         if (userProperty is { } props && !userPropertySent)
         {
-            if (ready) Guard(() => backend.SendUserProperty(props));
+            if (ready)
+            {
+                try { backend.SendUserProperty(props); }
+                catch (Exception e) { Log.Exception(e, nameof(Analytics)); }
+            }
             userPropertySent = true;
         }
 
         while (eventQueue.Count > 0)
         {
             var ev = eventQueue.Dequeue();
-            if (ready) Guard(() => backend.SendEvent(ev));
+            if (!ready) continue;
+            // A back end that throws must not stall the queue behind the failing event.
+            try { backend.SendEvent(ev); }
+            catch (Exception e) { Log.Exception(e, nameof(Analytics)); }
         }
-    }
-
-    // A back end that throws must not stall the queue behind the failing event.
-    static void Guard(Action send)
-    {
-        try { send(); }
-        catch (Exception e) { Log.Exception(e, nameof(Analytics)); }
     }
 }
