@@ -22,6 +22,10 @@ public static class Log
     static string? _filePath;
     static int _mainThreadId = Environment.CurrentManagedThreadId;
     static int _exceptions;
+    [ThreadStatic] static bool _raising;
+
+    /// <summary>Most bytes of one entry in the file; longer ones are cut, so no entry can push the file past its limit.</summary>
+    const int MaxEntryBytes = (int)(MaxFileBytes / 16);
 
     /// <summary>Raised on the main thread for every entry: message, stack trace (may be empty), kind.</summary>
     public static event Action<string, string, LogKind>? EntryAdded;
@@ -80,13 +84,15 @@ public static class Log
         {
             _file?.Dispose();
             _file = null;
+            _filePath = null;
         }
     }
 
     /// <summary>Delivers entries logged on other threads; the loop calls this at the start of each frame.</summary>
     public static void DeliverPending()
     {
-        while (Pending.TryDequeue(out var e)) Raise(e.Message, e.Trace, e.Kind);
+        // Only what was waiting when the delivery began: entries that subscribers log meanwhile wait for the next one.
+        for (int n = Pending.Count; n > 0 && Pending.TryDequeue(out var e); n--) Raise(e.Message, e.Trace, e.Kind);
     }
 
     static void Write(string message, string trace, LogKind kind)
@@ -98,7 +104,9 @@ public static class Log
             if (trace.Length > 0 && kind >= LogKind.Error) Console.Error.WriteLine(trace);
         }
         WriteFile(message, trace, kind);
-        if (Environment.CurrentManagedThreadId == _mainThreadId) Raise(message, trace, kind);
+        // An entry logged by a subscriber waits for the next delivery: raising it at once would recurse
+        // without end for a subscriber that logs what it receives.
+        if (Environment.CurrentManagedThreadId == _mainThreadId && !_raising) Raise(message, trace, kind);
         else Pending.Enqueue((message, trace, kind));
     }
 
@@ -106,22 +114,29 @@ public static class Log
     {
         var handlers = EntryAdded;
         if (handlers == null) return;
-        foreach (Action<string, string, LogKind> h in handlers.GetInvocationList())
+        _raising = true;
+        try
         {
-            // A subscriber that throws must not take the log down, nor log itself into a loop.
-            try { h(message, trace, kind); }
-            catch (Exception e) { Console.Error.WriteLine($"[log] subscriber failed: {e.Message}"); }
+            foreach (Action<string, string, LogKind> h in handlers.GetInvocationList())
+            {
+                // A subscriber that throws must not take the log down, nor log itself into a loop.
+                try { h(message, trace, kind); }
+                catch (Exception e) { Console.Error.WriteLine($"[log] subscriber failed: {e.Message}"); }
+            }
         }
+        finally { _raising = false; }
     }
 
     static void WriteFile(string message, string trace, LogKind kind)
     {
         lock (FileLock)
         {
-            if (_file == null) return;
+            // The path, not the writer, says whether the file is on: a failed rotation leaves no writer, and the next entry opens one.
+            if (_filePath == null) return;
             try
             {
-                RotateIfLarge(message.Length + trace.Length + 64);
+                Shorten(ref message, ref trace);
+                RotateIfLarge(Encoding.UTF8.GetByteCount(message) + Encoding.UTF8.GetByteCount(trace) + 64);
                 _file ??= new StreamWriter(new FileStream(_filePath!, FileMode.Append, FileAccess.Write, FileShare.ReadWrite), new UTF8Encoding(false)) { AutoFlush = true };
                 _file.Write(DateTime.UtcNow.ToString("O"));
                 _file.Write(' ');
@@ -130,8 +145,25 @@ public static class Log
                 _file.WriteLine(message);
                 if (trace.Length > 0) _file.WriteLine(trace);
             }
-            catch (IOException) { }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
         }
+    }
+
+    static void Shorten(ref string message, ref string trace)
+    {
+        const string Cut = " …(cut)";
+        // UTF-8 takes at most three bytes per UTF-16 unit; the cut keeps surrogate pairs whole.
+        int units = MaxEntryBytes / 3;
+        if (message.Length + trace.Length <= units) return;
+        if (message.Length > units) message = Truncate(message, units) + Cut;
+        int left = Math.Max(0, units - message.Length);
+        if (trace.Length > left) trace = Truncate(trace, left) + (left > 0 ? Cut : "");
+    }
+
+    static string Truncate(string text, int units)
+    {
+        if (units > 0 && char.IsHighSurrogate(text[units - 1])) units--;
+        return text[..units];
     }
 
     static void RotateIfLarge(int incoming)

@@ -54,7 +54,8 @@ public sealed class ObjectPool<T> where T : class
 
     public void Release(T item)
     {
-        if (_collectionCheck && _inactive.Count > 0 && _inactive.Contains(item))
+        ArgumentNullException.ThrowIfNull(item);
+        if (_collectionCheck && IsKept(item))
             throw new InvalidOperationException("Trying to release an object that has already been released to the pool.");
         _onRelease?.Invoke(item);
         if (_inactive.Count < _maxSize) _inactive.Push(item);
@@ -65,10 +66,21 @@ public sealed class ObjectPool<T> where T : class
         }
     }
 
-    /// <summary>Destroys every kept instance.</summary>
+    /// <summary>Destroys every kept instance; those handed out stay counted until they come back.</summary>
     public void Clear()
     {
-        while (_inactive.Count > 0) _onDestroy?.Invoke(_inactive.Pop());
-        CountAll = 0;
+        while (_inactive.Count > 0)
+        {
+            CountAll--;
+            _onDestroy?.Invoke(_inactive.Pop());
+        }
+    }
+
+    // By identity: an instance whose type makes distinct objects Equal must not pass for one already kept.
+    bool IsKept(T item)
+    {
+        foreach (var kept in _inactive)
+            if (ReferenceEquals(kept, item)) return true;
+        return false;
     }
 }

@@ -183,10 +183,10 @@ public static class KeyValueStore
         _dirty = false;
         if (!_exitHooked)
         {
-            // The host saves at exit too; this catches a quit that skips the host's path (SIGTERM, a
-            // fatal return from Main). Unhandled crashes do not run it, which is why saves are explicit.
+            // The host saves at exit too; this catches a quit that skips the host's path (a termination
+            // signal, an early return from Main). A crash or a kill runs nothing, which is why saves are explicit.
             _exitHooked = true;
-            AppDomain.CurrentDomain.ProcessExit += (_, _) => Save();
+            QuitHook.Add(Save);
         }
     }
 }

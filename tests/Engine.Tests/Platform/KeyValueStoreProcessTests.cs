@@ -5,11 +5,12 @@ using Engine.Platform;
 namespace Engine.Tests.Platform;
 
 /// <summary>
-/// A child process (tests/StoreStress) saves version after version of the store and is killed at
-/// random moments; after every kill the file must read back as one complete version, never a torn
-/// file, a mix of two versions, or older than the last save the child reported as done.
+/// The store across real process ends, with tests/StoreStress as the child: killed at random moments
+/// while saving in a loop, the file must read back as one complete version every time, never a torn
+/// file, a mix of two versions, or older than the last save the child reported as done; and a child
+/// that quits or is terminated without saving has its changes written at exit.
 /// </summary>
-public sealed class KeyValueStoreKillTests : IDisposable
+public sealed class KeyValueStoreProcessTests : IDisposable
 {
     const int Keys = 200;
     const int Rounds = 40;
@@ -24,7 +25,7 @@ public sealed class KeyValueStoreKillTests : IDisposable
 
     static string ChildPath()
     {
-        var path = typeof(KeyValueStoreKillTests).Assembly.GetCustomAttributes<AssemblyMetadataAttribute>()
+        var path = typeof(KeyValueStoreProcessTests).Assembly.GetCustomAttributes<AssemblyMetadataAttribute>()
             .Single(a => a.Key == "StoreStressPath").Value!;
         Assert.True(File.Exists(path), $"the stress child was not built at '{path}'");
         return path;
@@ -68,8 +69,38 @@ public sealed class KeyValueStoreKillTests : IDisposable
         Assert.Equal(version % 2 == 1, KeyValueStore.HasKey("odd"));
     }
 
-    /// <summary>Starts the child, lets it save at least once, kills it <paramref name="delayMs"/> later; returns its last reported version.</summary>
-    int RunAndKill(string child, int delayMs)
+    [Fact]
+    public void ChangesAreWrittenWhenTheApplicationQuitsWithoutSaving()
+    {
+        using var process = Process.Start(ChildStart(ChildPath(), "quit", _folder.Path))!;
+        process.StandardOutput.ReadToEnd();
+        process.WaitForExit();
+        Assert.Equal(0, process.ExitCode);
+        KeyValueStore.Open(_folder.Path);
+        Assert.Equal(1, KeyValueStore.GetInt("quit"));
+    }
+
+    [Fact]
+    public void ChangesAreWrittenWhenTheApplicationIsTerminated()
+    {
+        if (OperatingSystem.IsWindows()) return; // no SIGTERM there
+        using var process = Process.Start(ChildStart(ChildPath(), "wait", _folder.Path))!;
+        try
+        {
+            Assert.Equal("ready", process.StandardOutput.ReadLine());
+            using (var term = Process.Start("kill", ["-TERM", process.Id.ToString()])) term.WaitForExit();
+            // A hang guard only: a terminated child exits at once.
+            Assert.True(process.WaitForExit(TimeSpan.FromSeconds(60)), "the child did not exit on SIGTERM");
+        }
+        finally
+        {
+            if (!process.HasExited) process.Kill(entireProcessTree: true);
+        }
+        KeyValueStore.Open(_folder.Path);
+        Assert.Equal(1, KeyValueStore.GetInt("wait"));
+    }
+
+    static ProcessStartInfo ChildStart(string child, params string[] args)
     {
         var start = new ProcessStartInfo("dotnet")
         {
@@ -78,8 +109,14 @@ public sealed class KeyValueStoreKillTests : IDisposable
             UseShellExecute = false,
         };
         start.ArgumentList.Add(child);
-        start.ArgumentList.Add(_folder.Path);
-        start.ArgumentList.Add(Keys.ToString());
+        foreach (var a in args) start.ArgumentList.Add(a);
+        return start;
+    }
+
+    /// <summary>Starts the child, lets it save at least once, kills it <paramref name="delayMs"/> later; returns its last reported version.</summary>
+    int RunAndKill(string child, int delayMs)
+    {
+        var start = ChildStart(child, "loop", _folder.Path, Keys.ToString());
 
         int lastReported = 0;
         using var firstSave = new ManualResetEventSlim();
