@@ -1,13 +1,14 @@
-using System.Linq.Expressions;
 using System.Reflection;
+using System.Reflection.Emit;
 
 namespace Engine.Content;
 
 /// <summary>
-/// What copying and loading a component type needs, prepared once per type: its stored fields, a
-/// compiled constructor, and one compiled delegate that copies every plain field (numbers, vectors,
-/// texts, assets …) in a single call without boxing. Only fields that hold references, arrays, lists
-/// or class records are left for the copier to walk one by one.
+/// What copying and loading a component type needs, prepared once per type: its stored fields, its
+/// constructor, and one emitted method that copies every plain field (numbers, vectors, texts,
+/// assets …) in a single call without boxing. Only fields that hold references, arrays, lists or class
+/// records are left for the copier to walk one by one. The copy method is emitted on the first copy,
+/// so merely loading a template emits nothing.
 /// </summary>
 internal sealed class CopyPlan
 {
@@ -19,10 +20,13 @@ internal sealed class CopyPlan
         Type = type;
         Fields = StoredField.Collect(type);
         Deep = Fields.Where(f => !f.Shape.IsPlain).ToArray();
-        CopyPlain = CompilePlainCopy(type, Fields.Where(f => f.Shape.IsPlain).Select(f => f.Info).ToArray());
-        if (!type.IsAbstract && type.GetConstructor(Type.EmptyTypes) is { } ctor)
-            Create = Expression.Lambda<Func<Component>>(Expression.Convert(Expression.New(ctor), typeof(Component))).Compile();
+        _plain = Fields.Where(f => f.Shape.IsPlain).Select(f => f.Info).ToArray();
+        if (!type.IsAbstract && type.GetConstructor(Type.EmptyTypes) != null)
+            Create = () => (Component)Activator.CreateInstance(type)!;
     }
+
+    readonly FieldInfo[] _plain;
+    Action<object, object>? _copyPlain;
 
     public Type Type { get; }
 
@@ -32,8 +36,12 @@ internal sealed class CopyPlan
     /// <summary>Stored fields whose values must be cloned or remapped on copy.</summary>
     public StoredField[] Deep { get; }
 
-    /// <summary>Copies every plain stored field from the first component to the second (same type); null when there are none.</summary>
-    public Action<object, object>? CopyPlain { get; }
+    /// <summary>Copies every plain stored field from <paramref name="source"/> to <paramref name="copy"/> (same type).</summary>
+    public void CopyPlain(object source, object copy)
+    {
+        if (_plain.Length == 0) return;
+        (_copyPlain ??= EmitPlainCopy(Type, _plain))(source, copy);
+    }
 
     /// <summary>Constructs the component; null when it has no public parameterless constructor.</summary>
     public Func<Component>? Create { get; }
@@ -47,20 +55,27 @@ internal sealed class CopyPlan
         }
     }
 
-    static Action<object, object>? CompilePlainCopy(Type type, FieldInfo[] fields)
+    static Action<object, object> EmitPlainCopy(Type type, FieldInfo[] fields)
     {
-        if (fields.Length == 0) return null;
-        var src = Expression.Parameter(typeof(object), "src");
-        var dst = Expression.Parameter(typeof(object), "dst");
-        var s = Expression.Variable(type, "s");
-        var d = Expression.Variable(type, "d");
-        var body = new List<Expression>
-        {
-            Expression.Assign(s, Expression.Convert(src, type)),
-            Expression.Assign(d, Expression.Convert(dst, type)),
-        };
+        var method = new DynamicMethod("CopyPlain_" + type.Name, typeof(void), new[] { typeof(object), typeof(object) },
+            typeof(CopyPlan).Module, skipVisibility: true);
+        var il = method.GetILGenerator();
+        var src = il.DeclareLocal(type);
+        var dst = il.DeclareLocal(type);
+        il.Emit(OpCodes.Ldarg_0);
+        il.Emit(OpCodes.Castclass, type);
+        il.Emit(OpCodes.Stloc, src);
+        il.Emit(OpCodes.Ldarg_1);
+        il.Emit(OpCodes.Castclass, type);
+        il.Emit(OpCodes.Stloc, dst);
         foreach (var f in fields)
-            body.Add(Expression.Assign(Expression.Field(d, f), Expression.Field(s, f)));
-        return Expression.Lambda<Action<object, object>>(Expression.Block(new[] { s, d }, body), src, dst).Compile();
+        {
+            il.Emit(OpCodes.Ldloc, dst);
+            il.Emit(OpCodes.Ldloc, src);
+            il.Emit(OpCodes.Ldfld, f);
+            il.Emit(OpCodes.Stfld, f);
+        }
+        il.Emit(OpCodes.Ret);
+        return method.CreateDelegate<Action<object, object>>();
     }
 }

@@ -100,7 +100,7 @@ internal sealed class ObjectCopier
 
     void CopyFields(Component source, Component copy, CopyPlan plan)
     {
-        plan.CopyPlain?.Invoke(source, copy);
+        plan.CopyPlain(source, copy);
         foreach (var f in plan.Deep)
             f.Set(copy, CopyValue(f.Get(source), f.Shape));
     }

@@ -1,12 +1,13 @@
-using System.Linq.Expressions;
 using System.Reflection;
 
 namespace Engine.Content;
 
 /// <summary>
-/// One stored field of a component or record: its name in the file, its value shape, and fast
-/// accessors. Accessors are compiled once per field; for fields of structs (which live in a box while
-/// they are read) plain reflection is used, as those are rare and never on a hot path.
+/// One stored field of a component or record: its name in the file, its value shape and its accessors.
+/// The accessors are plain reflection, which is fast enough for loading and for the few deep fields a
+/// copy walks one by one, and costs nothing to set up (compiling a delegate per field would cost more
+/// at start-up than it saves); the many plain fields are copied by <see cref="CopyPlan"/>'s one
+/// emitted method per type.
 /// </summary>
 internal sealed class StoredField
 {
@@ -15,28 +16,14 @@ internal sealed class StoredField
         Info = info;
         Name = info.Name;
         Shape = shape;
-        var owner = info.DeclaringType!;
-        if (owner.IsValueType)
-        {
-            Get = info.GetValue;
-            Set = info.SetValue;
-        }
-        else
-        {
-            var target = Expression.Parameter(typeof(object), "target");
-            var value = Expression.Parameter(typeof(object), "value");
-            var field = Expression.Field(Expression.Convert(target, owner), info);
-            Get = Expression.Lambda<Func<object, object?>>(Expression.Convert(field, typeof(object)), target).Compile();
-            Set = Expression.Lambda<Action<object, object?>>(
-                Expression.Assign(field, Expression.Convert(value, info.FieldType)), target, value).Compile();
-        }
     }
 
     public string Name { get; }
     public FieldInfo Info { get; }
     public ValueShape Shape { get; }
-    public Func<object, object?> Get { get; }
-    public Action<object, object?> Set { get; }
+    public object? Get(object target) => Info.GetValue(target);
+
+    public void Set(object target, object? value) => Info.SetValue(target, value);
 
     /// <summary>
     /// The fields a type stores: public instance fields not marked <see cref="NotStoredAttribute"/> and
@@ -45,11 +32,24 @@ internal sealed class StoredField
     /// </summary>
     public static StoredField[] Collect(Type type)
     {
+        var result = new List<StoredField>();
+        foreach (var f in Candidates(type))
+        {
+            var shape = ValueShape.Of(f.FieldType);
+            if (shape.Kind != ValueKind.Unsupported) result.Add(new StoredField(f, shape));
+        }
+        return result.ToArray();
+    }
+
+    /// <summary>Whether the type has any field that would be stored, judged without looking at the fields' types (which may be the type itself).</summary>
+    public static bool HasCandidates(Type type) => Candidates(type).Any();
+
+    static IEnumerable<FieldInfo> Candidates(Type type)
+    {
         var chain = new List<Type>();
         for (var t = type; t != null && t != typeof(object) && t != typeof(Component) && t != typeof(ValueType); t = t.BaseType)
             chain.Add(t);
         chain.Reverse();
-        var result = new List<StoredField>();
         const BindingFlags flags = BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly;
         foreach (var t in chain)
         {
@@ -58,11 +58,8 @@ internal sealed class StoredField
             {
                 if (f.IsInitOnly || f.IsLiteral) continue;
                 if (f.IsPublic ? f.IsDefined(typeof(NotStoredAttribute)) : !f.IsDefined(typeof(StoredAttribute))) continue;
-                var shape = ValueShape.Of(f.FieldType);
-                if (shape.Kind == ValueKind.Unsupported) continue;
-                result.Add(new StoredField(f, shape));
+                yield return f;
             }
         }
-        return result.ToArray();
     }
 }

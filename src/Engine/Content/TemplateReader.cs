@@ -86,7 +86,9 @@ internal sealed class TemplateReader : IReferenceReader
         if (o.ValueKind != JsonValueKind.Object) throw Path.Error("expected an object");
         foreach (var m in o.EnumerateObject())
             if (!ObjectMembers.Contains(m.Name)) throw Path.Error($"'{m.Name}' is not a member of an object");
-        var name = o.TryGetProperty("name", out var n) ? (string)Member("name", n, ValueShape.Of(typeof(string)))! : "SceneObject";
+        var name = o.TryGetProperty("name", out var n)
+            ? (string?)Member("name", n, ValueShape.Of(typeof(string))) ?? throw Scoped("name", "expected a text")
+            : "SceneObject";
         var obj = new SceneObject(name, Template.PrototypeScene, live: false);
         Register(o, "id", obj, required: true);
 

@@ -117,8 +117,9 @@ internal sealed class ValueShape
 
     static ValueShape Unsupported(Type t) => new(t, ValueKind.Unsupported, null);
 
-    // Plain records: concrete classes and structs of our own, not framework types (whose inner fields are no contract),
-    // not delegates, pointers or generic collections.
+    // Plain records: concrete classes and structs of our own that store at least one field; not framework
+    // types (whose inner fields are no contract), delegates, pointers or collections. The field rule keeps
+    // handles such as a Routine or a pool, which have nothing to store, from being cloned as empty shells.
     static bool IsRecordType(Type t)
     {
         if (t.IsPrimitive || t.IsPointer || t.IsByRef || t.IsInterface || t.IsAbstract || t.ContainsGenericParameters) return false;
@@ -127,7 +128,7 @@ internal sealed class ValueShape
         var ns = t.Namespace ?? "";
         if (ns == "System" || ns.StartsWith("System.", StringComparison.Ordinal) || ns.StartsWith("Microsoft.", StringComparison.Ordinal)) return false;
         if (t == typeof(SceneObject) || t == typeof(Scene) || typeof(SceneModule).IsAssignableFrom(t)) return false;
-        return true;
+        return StoredField.HasCandidates(t);
     }
 
     bool ComputePlain()

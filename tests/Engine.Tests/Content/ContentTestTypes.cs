@@ -48,6 +48,8 @@ public class Cannon : Component
     [Stored] int _secret;
     [NotStored] public int scratch;
     public Action? callback;
+    public Routine? running;
+    public Dictionary<string, int>? table;
 
     public int Secret { get => _secret; set => _secret = value; }
 

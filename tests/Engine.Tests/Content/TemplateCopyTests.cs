@@ -211,6 +211,31 @@ public class TemplateCopyTests
     }
 
     [Fact]
+    public void Handles_delegates_and_dictionaries_are_neither_copied_nor_saved()
+    {
+        _ = new HeadlessRunner();
+        var (root, cannon, _, _) = BuildGun();
+        cannon.running = cannon.StartRoutine(Forever());
+        cannon.callback = () => { };
+        cannon.table = new() { ["a"] = 1 };
+
+        var c = Templates.Instantiate(root).GetComponent<Cannon>()!;
+        Assert.Null(c.running);
+        Assert.Null(c.callback);
+        Assert.Null(c.table);
+        cannon.other = null;
+        cannon.waypoints.Clear();
+        var json = TemplateWriter.ToJson(root);
+        Assert.DoesNotContain("\"running\"", json);
+        Assert.DoesNotContain("\"table\"", json);
+
+        static System.Collections.IEnumerator Forever()
+        {
+            while (true) yield return null;
+        }
+    }
+
+    [Fact]
     public void Destroyed_children_are_not_copied()
     {
         _ = new HeadlessRunner();

@@ -173,6 +173,7 @@ public class TemplateFileTests
         { Objects("{\"id\": 3, \"parent\": 7}"), "objects[1].parent: no earlier object has id 7" },
         { Objects("{\"id\": 3}"), "objects[1]: missing 'parent' (only the first object is the root)" },
         { Objects("{\"parent\": 1}"), "objects[1]: missing 'id'" },
+        { Objects("{\"id\": 3, \"parent\": 1, \"name\": null}"), "objects[1].name: expected a text" },
         { Objects("{\"id\": 3, \"parent\": 1, \"layer\": 40}"), "objects[1].layer: layers are 0 to 31" },
         { Objects("{\"id\": 3, \"parent\": 1, \"position\": [1, 2, 3]}"), "objects[1].position: expected an object" },
         { Objects("{\"id\": 3, \"parent\": 1, \"rotation\": {\"x\": 0}}"), "objects[1].rotation: not a usable rotation (zero length)" },
