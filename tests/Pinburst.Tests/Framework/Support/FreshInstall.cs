@@ -1,0 +1,58 @@
+using Engine;
+using Engine.Platform;
+
+namespace Pinburst.Tests.Framework.Support;
+
+/// <summary>
+/// A new install for one test: an empty data folder with the store bound to it, the SDK stand-ins
+/// forgotten, a fresh headless scene and the log captured. <see cref="NextRun"/> ends the run the way
+/// a process exit would (store saved) and starts the next one on the same folder.
+/// </summary>
+public sealed class FreshInstall : IDisposable
+{
+    public FreshInstall(int seed = 1)
+    {
+        Folder = System.IO.Path.Combine(System.IO.Path.GetTempPath(), "pinburst-fw-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(Folder);
+        Log.ResetForTests();
+        DataFolder.Use(Folder);
+        KeyValueStore.Open(Folder);
+        AnalyticsSdk.Reset();
+        AttributionSdk.Reset();
+        Runner = new HeadlessRunner(seed);
+        Log.EntryAdded += OnEntry;
+    }
+
+    public string Folder { get; }
+    public HeadlessRunner Runner { get; private set; }
+
+    public List<(string Message, string Trace, LogKind Kind)> Entries { get; } = new();
+
+    public IEnumerable<string> Messages(LogKind kind) => Entries.Where(e => e.Kind == kind).Select(e => e.Message);
+
+    void OnEntry(string message, string trace, LogKind kind)
+    {
+        lock (Entries) Entries.Add((message, trace, kind));
+    }
+
+    /// <summary>Saves the store, drops everything in memory and starts a new scene, as a restart would.</summary>
+    public void NextRun(int seed = 1)
+    {
+        KeyValueStore.Save();
+        KeyValueStore.Reload();
+        AnalyticsSdk.Reset();
+        AttributionSdk.Reset();
+        Runner = new HeadlessRunner(seed);
+    }
+
+    public void Dispose()
+    {
+        Log.EntryAdded -= OnEntry;
+        AnalyticsFile.FlushAll(TimeSpan.FromSeconds(5));
+        AnalyticsSdk.Reset();
+        AttributionSdk.Reset();
+        try { Directory.Delete(Folder, recursive: true); }
+        catch (IOException) { }
+        catch (UnauthorizedAccessException) { }
+    }
+}
