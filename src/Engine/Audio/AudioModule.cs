@@ -16,7 +16,7 @@ public sealed class AudioModule : SceneModule
 
     public override int Order => AudioOrder;
 
-    /// <summary>Voices playing or paused right now (read-only view for devices and tests).</summary>
+    /// <summary>Voices playing or paused (and those stopped since the last update, dropped at the next one).</summary>
     public IReadOnlyList<AudioVoice> Voices => _voices;
 
     internal AudioVoice RentVoice() => _pool.Count > 0 ? _pool.Pop() : new AudioVoice();
