@@ -1,4 +1,4 @@
-using Engine.Input;
+using Engine.Platform;
 using Raylib_cs;
 
 namespace Engine.UI;
@@ -7,7 +7,7 @@ namespace Engine.UI;
 /// The window's input: the left mouse button as the primary pointer (the first touch point when the
 /// platform reports touches), and the keyboard. Raylib measures from the top-left corner; the
 /// engine's screen positions start at the bottom-left, so y is flipped with the window height.
-/// Only usable once the window is open; the host sets it as <see cref="Engine.Input.Input.Device"/>.
+/// Only usable once the window is open; the host sets it as <see cref="Engine.Platform.Input.Device"/>.
 /// </summary>
 public sealed class RaylibInputDevice : IInputDevice
 {

@@ -1,13 +1,13 @@
 using System.Numerics;
-using Engine.Input;
+using Engine.Platform;
 
-namespace Engine.Tests.Input;
+namespace Engine.Tests.Platform;
 
 public class InputTests
 {
     readonly HeadlessRunner _run = new(seed: 1);
 
-    public InputTests() => Engine.Input.Input.Device = null;
+    public InputTests() => Input.Device = null;
 
     /// <summary>A device whose state the test sets directly, as a window's mouse would report it.</summary>
     sealed class FakeDevice : IInputDevice
@@ -28,7 +28,7 @@ public class InputTests
     }
 
     static (bool Down, bool Held, bool Up) Edges() =>
-        (Engine.Input.Input.GetPointerDown(), Engine.Input.Input.GetPointer(), Engine.Input.Input.GetPointerUp());
+        (Input.GetPointerDown(), Input.GetPointer(), Input.GetPointerUp());
 
     // Each frame: what is injected before it ("down", "up", "tap", "" for nothing) and what it reports.
     public static TheoryData<string[], (bool, bool, bool)[]> Sequences => new()
@@ -54,9 +54,9 @@ public class InputTests
         {
             foreach (var what in injections[f].Split('+', StringSplitOptions.RemoveEmptyEntries))
             {
-                if (what == "down") Engine.Input.Input.InjectPointer(p, true);
-                else if (what == "up") Engine.Input.Input.InjectPointer(p, false);
-                else if (what == "tap") Engine.Input.Input.InjectTap(p);
+                if (what == "down") Input.InjectPointer(p, true);
+                else if (what == "up") Input.InjectPointer(p, false);
+                else if (what == "tap") Input.InjectTap(p);
             }
             _run.Step();
             Assert.True(expected[f] == Edges(), $"frame {f}: expected {expected[f]}, got {Edges()}");
@@ -66,16 +66,16 @@ public class InputTests
     [Fact]
     public void Injected_position_is_reported_as_given_bottom_left_and_kept_after_release()
     {
-        Engine.Input.Input.InjectPointer(new Vector2(10, 20), true);
+        Input.InjectPointer(new Vector2(10, 20), true);
         _run.Step();
-        Assert.Equal(new Vector2(10, 20), Engine.Input.Input.PointerPosition);
-        Engine.Input.Input.InjectPointerMove(new Vector2(30, 900));
+        Assert.Equal(new Vector2(10, 20), Input.PointerPosition);
+        Input.InjectPointerMove(new Vector2(30, 900));
         _run.Step();
-        Assert.Equal(new Vector2(30, 900), Engine.Input.Input.PointerPosition);
-        Assert.True(Engine.Input.Input.GetPointer());
-        Engine.Input.Input.InjectPointer(new Vector2(31, 901), false);
+        Assert.Equal(new Vector2(30, 900), Input.PointerPosition);
+        Assert.True(Input.GetPointer());
+        Input.InjectPointer(new Vector2(31, 901), false);
         _run.Step(3);
-        Assert.Equal(new Vector2(31, 901), Engine.Input.Input.PointerPosition);
+        Assert.Equal(new Vector2(31, 901), Input.PointerPosition);
     }
 
     [Theory]
@@ -93,7 +93,7 @@ public class InputTests
         var o = new SceneObject("reader");
         var reader = o.AddComponent<PressReader>();
         _run.Step();
-        Engine.Input.Input.InjectPointer(new Vector2(1, 2), true);
+        Input.InjectPointer(new Vector2(1, 2), true);
         _run.Step();
         Assert.True(reader.SeenInFixed);
         Assert.True(reader.SeenInUpdate);
@@ -102,72 +102,72 @@ public class InputTests
     sealed class PressReader : Component
     {
         public bool SeenInFixed, SeenInUpdate;
-        protected override void FixedUpdate() => SeenInFixed |= Engine.Input.Input.GetPointerDown();
-        protected override void Update() => SeenInUpdate |= Engine.Input.Input.GetPointerDown();
+        protected override void FixedUpdate() => SeenInFixed |= Input.GetPointerDown();
+        protected override void Update() => SeenInUpdate |= Input.GetPointerDown();
     }
 
     [Fact]
     public void Key_edges_and_levels()
     {
-        Engine.Input.Input.InjectKey(Key.R, true);
+        Input.InjectKey(Key.R, true);
         _run.Step();
-        Assert.True(Engine.Input.Input.GetKeyDown(Key.R));
-        Assert.True(Engine.Input.Input.GetKey(Key.R));
-        Assert.False(Engine.Input.Input.GetKeyDown(Key.Escape));
+        Assert.True(Input.GetKeyDown(Key.R));
+        Assert.True(Input.GetKey(Key.R));
+        Assert.False(Input.GetKeyDown(Key.Escape));
         _run.Step();
-        Assert.False(Engine.Input.Input.GetKeyDown(Key.R));
-        Assert.True(Engine.Input.Input.GetKey(Key.R));
-        Engine.Input.Input.InjectKey(Key.R, false);
+        Assert.False(Input.GetKeyDown(Key.R));
+        Assert.True(Input.GetKey(Key.R));
+        Input.InjectKey(Key.R, false);
         _run.Step();
-        Assert.True(Engine.Input.Input.GetKeyUp(Key.R));
-        Assert.False(Engine.Input.Input.GetKey(Key.R));
-        Assert.False(Engine.Input.Input.GetKey(Key.None));
-        Assert.False(Engine.Input.Input.GetKey((Key)999));
+        Assert.True(Input.GetKeyUp(Key.R));
+        Assert.False(Input.GetKey(Key.R));
+        Assert.False(Input.GetKey(Key.None));
+        Assert.False(Input.GetKey((Key)999));
     }
 
     [Fact]
     public void Injected_pointer_overrides_the_device_until_injection_ends()
     {
         var device = new FakeDevice { Held = true, Pressed = true, Position = new Vector2(7, 7), HeldKey = Key.Space };
-        Engine.Input.Input.Device = device;
+        Input.Device = device;
         _run.Scene.Module<InputModule>();
         try
         {
             _run.Step();
             Assert.Equal((true, true, false), Edges());
-            Assert.Equal(new Vector2(7, 7), Engine.Input.Input.PointerPosition);
+            Assert.Equal(new Vector2(7, 7), Input.PointerPosition);
 
-            Engine.Input.Input.InjectPointer(new Vector2(50, 60), false);
+            Input.InjectPointer(new Vector2(50, 60), false);
             _run.Step();
-            Assert.False(Engine.Input.Input.GetPointer()); // the mouse is still down, but the script is in charge
-            Assert.Equal(new Vector2(50, 60), Engine.Input.Input.PointerPosition);
-            Assert.True(Engine.Input.Input.GetKey(Key.Space)); // keys of both sources count
+            Assert.False(Input.GetPointer()); // the mouse is still down, but the script is in charge
+            Assert.Equal(new Vector2(50, 60), Input.PointerPosition);
+            Assert.True(Input.GetKey(Key.Space)); // keys of both sources count
 
-            Engine.Input.Input.InjectPointer(new Vector2(50, 60), true);
+            Input.InjectPointer(new Vector2(50, 60), true);
             _run.Step();
-            Engine.Input.Input.EndInjection();
+            Input.EndInjection();
             _run.Step();
             Assert.Equal((false, false, true), Edges()); // the injected press is released on the way out
             _run.Step();
-            Assert.True(Engine.Input.Input.GetPointer());
-            Assert.Equal(new Vector2(7, 7), Engine.Input.Input.PointerPosition);
+            Assert.True(Input.GetPointer());
+            Assert.Equal(new Vector2(7, 7), Input.PointerPosition);
         }
         finally
         {
-            Engine.Input.Input.Device = null;
+            Input.Device = null;
         }
     }
 
     [Fact]
     public void A_new_scene_starts_with_the_pointer_up()
     {
-        Engine.Input.Input.InjectPointer(new Vector2(1, 1), true);
+        Input.InjectPointer(new Vector2(1, 1), true);
         _run.Step();
-        Assert.True(Engine.Input.Input.GetPointer());
+        Assert.True(Input.GetPointer());
         var next = new HeadlessRunner(seed: 2);
-        Assert.False(Engine.Input.Input.GetPointer());
+        Assert.False(Input.GetPointer());
         next.Scene.Module<InputModule>();
         next.Step();
-        Assert.False(Engine.Input.Input.GetPointer());
+        Assert.False(Input.GetPointer());
     }
 }

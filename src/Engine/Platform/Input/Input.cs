@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Engine.Input;
+namespace Engine.Platform;
 
 /// <summary>
 /// The input of the current frame: the primary pointer (mouse, or the first touch where the platform
@@ -66,7 +66,7 @@ public static class Input
     public static void InjectKey(Key key, bool down)
     {
         EnsureModule();
-        Injector.Key(key, down);
+        Injector.SetKey(key, down);
     }
 
     /// <summary>Gives the pointer back to <see cref="Device"/> (releasing an injected press first).</summary>

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Engine.Input;
+namespace Engine.Platform;
 
 /// <summary>
 /// A source of pointer and key input: the window's mouse, touch screen and keyboard, or a script.

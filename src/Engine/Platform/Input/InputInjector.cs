@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Engine.Input;
+namespace Engine.Platform;
 
 /// <summary>
 /// Pointer and key input given by code — the autoplay player and the tests — delivered through the
@@ -41,10 +41,10 @@ public sealed class InputInjector : IInputDevice
     }
 
     /// <summary>Sets whether <paramref name="key"/> is down.</summary>
-    public void Key(Key key, bool down)
+    public void SetKey(Key key, bool down)
     {
         int i = (int)key;
-        if ((uint)i >= (uint)Engine.Input.Key.Count || key == Engine.Input.Key.None) return;
+        if ((uint)i >= (uint)Key.Count || key == Key.None) return;
         if (_pending.KeyHeld[i] == down) return;
         _pending.KeyHeld[i] = down;
         if (down) _pending.KeyPressed[i] = true;
@@ -72,7 +72,7 @@ public sealed class InputInjector : IInputDevice
     public void Read(InputSnapshot snapshot)
     {
         snapshot.CopyPointerFrom(_pending);
-        for (int i = 0; i < (int)Engine.Input.Key.Count; i++)
+        for (int i = 0; i < (int)Key.Count; i++)
         {
             snapshot.KeyHeld[i] = _pending.KeyHeld[i];
             snapshot.KeyPressed[i] = _pending.KeyPressed[i];

@@ -1,4 +1,4 @@
-namespace Engine.Input;
+namespace Engine.Platform;
 
 /// <summary>
 /// The keys the engine reports. Only what the host and the debug tools use is here: the host's

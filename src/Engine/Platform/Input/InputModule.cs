@@ -1,4 +1,4 @@
-namespace Engine.Input;
+namespace Engine.Platform;
 
 /// <summary>
 /// Reads the input sources at the start of every frame, before anything else in the frame, and

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Engine.Input;
+namespace Engine.Platform;
 
 /// <summary>
 /// What an input source saw since it was last read: the primary pointer (level and both edges, so a
