@@ -24,8 +24,8 @@ internal sealed class AudioMixer
             var samples = clip?.SampleArray;
             if (clip == null || samples == null || clip.SampleCount == 0) continue;
             double step = (double)clip.Frequency / OutputRate * voice.Pitch;
-            double pos = voice.RenderFrame;
             int count = clip.SampleCount;
+            double pos = Resync(voice.RenderFrame, voice.Time * clip.Frequency, count, voice.Loop, clip.Frequency);
             int ch = clip.Channels;
             float gain = voice.Gain;
             bool loop = voice.Loop;
@@ -49,6 +49,26 @@ internal sealed class AudioMixer
             voice.RenderFrame = pos;
         }
         for (int i = 0; i < stereo.Length; i++) stereo[i] = Math.Clamp(stereo[i], -1f, 1f);
+    }
+
+    /// <summary>Largest distance, in seconds of clip, between the read position and the clock before the read position is put back on it.</summary>
+    public const double MaxDrift = 0.25;
+
+    /// <summary>
+    /// The read position normally runs ahead of the clock by what sits in the device's buffer. After a
+    /// stall the device has consumed less than the clock advanced; without a correction a one-shot
+    /// would be cut off before its end and the lag would add up over a long run.
+    /// </summary>
+    static double Resync(double pos, double clock, int count, bool loop, int frequency)
+    {
+        double d = pos - clock;
+        if (loop && count > 0)
+        {
+            d %= count;
+            if (d > count / 2.0) d -= count;
+            else if (d < -count / 2.0) d += count;
+        }
+        return Math.Abs(d) > MaxDrift * frequency ? clock : pos;
     }
 
     static float Lerp(float a, float b, float t) => a + (b - a) * t;

@@ -62,4 +62,18 @@ public class AudioMixerTests
         Assert.Equal(0, paused.RenderFrame);
         Assert.Equal(4, muted.RenderFrame, 6);
     }
+
+    [Theory]
+    [InlineData(0.5, 0.45, false, 0.45)]  // a little behind the clock after a short stall: kept
+    [InlineData(0.5, 0.1, false, 0.5)]    // far behind: back on the clock
+    [InlineData(0.5, 0.9, false, 0.5)]    // far ahead (a seek the device missed): back on the clock
+    [InlineData(0.05, 0.95, true, 0.95)]  // just behind across the loop point: kept
+    public void Read_position_is_put_back_on_the_clock_when_it_drifts_too_far(double clock, double render, bool loop, double expected)
+    {
+        var v = Voice(new float[100], loop: loop); // one second at 100 Hz
+        v.Time = clock;
+        v.RenderFrame = render * 100;
+        Mix(1, v);
+        Assert.Equal(expected * 100 + 1, v.RenderFrame, 6);
+    }
 }
