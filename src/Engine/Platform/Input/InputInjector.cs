@@ -15,6 +15,7 @@ namespace Engine.Platform;
 public sealed class InputInjector : IInputDevice
 {
     readonly InputSnapshot _pending = new();
+    bool _endAfterRead;
 
     /// <summary>Whether injected pointer input is in charge of the pointer.</summary>
     public bool Active { get; private set; }
@@ -23,6 +24,7 @@ public sealed class InputInjector : IInputDevice
     public void Pointer(Vector2 position, bool down)
     {
         Active = true;
+        _endAfterRead = false; // injecting again after End keeps the script in charge
         _pending.PointerPosition = position;
         if (down == _pending.PointerHeld) return;
         _pending.PointerHeld = down;
@@ -57,8 +59,6 @@ public sealed class InputInjector : IInputDevice
         if (_pending.PointerHeld) Pointer(_pending.PointerPosition, false);
         _endAfterRead = true;
     }
-
-    bool _endAfterRead;
 
     /// <summary>Forgets everything injected (a new scene starts with the pointer and keys up).</summary>
     public void Reset()
