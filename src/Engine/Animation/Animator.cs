@@ -16,14 +16,17 @@ namespace Engine.Animation;
 /// (any-state transitions first; a state's own only while no cross-fade runs) → write the pose (channels a
 /// clip does not animate keep the bone's rest pose, the one it had when first bound) → IK pass: goals
 /// cleared, <see cref="IAnimatorIK.OnAnimatorIK"/> called, goals with weight solved by <see cref="TwoBoneIK"/>.
-/// A disabled animator is not stepped, so its pose stays as it was. Bones are found by path when first
-/// needed and cached; call <see cref="Rebind"/> after changing the hierarchy. A step allocates nothing.
+/// A disabled animator is not stepped, so its pose stays as it was; unless <see cref="KeepStateOnDisable"/>,
+/// it starts over from its default state when enabled again (a state played while disabled is kept).
+/// Bones are found by path when first needed and cached; call <see cref="Rebind"/> after changing the
+/// hierarchy. A step allocates nothing.
 /// </remarks>
 public sealed partial class Animator : Component
 {
     [Stored] AnimatorController? _controller;
     [Stored] float _speed = 1f;
     [Stored] HumanoidBoneMap? _humanoid;
+    [Stored] bool _keepStateOnDisable;
 
     // Playback. Times are seconds of state time since the state was entered.
     int _current = -1, _previous = -1;
@@ -57,10 +60,28 @@ public sealed partial class Animator : Component
 
     public bool IsHuman => _humanoid != null;
 
+    /// <summary>
+    /// False (the default): being disabled or deactivated sends the animator back to its default state, so
+    /// showing an object again replays its appear animation. True: it resumes where it stopped.
+    /// </summary>
+    public bool KeepStateOnDisable
+    {
+        get => _keepStateOnDisable;
+        set => _keepStateOnDisable = value;
+    }
+
     /// <summary>True while two states cross-fade.</summary>
     public bool IsInTransition => _previous >= 0;
 
     protected override void LateUpdate() => Step(Time.DeltaTime);
+
+    protected override void OnDisable()
+    {
+        // The pose stays as it is (frozen); only the playback position is given up.
+        if (_keepStateOnDisable) return;
+        _current = -1;
+        _previous = -1;
+    }
 
     /// <summary>Advances by <paramref name="deltaTime"/> game seconds and writes the pose (the after-update call does this every frame).</summary>
     public void Step(float deltaTime)

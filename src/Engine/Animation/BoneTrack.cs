@@ -47,6 +47,15 @@ public sealed class BoneTrack
         }
     }
 
+    static bool SampleVector(AnimationCurve? x, AnimationCurve? y, AnimationCurve? z, float time, ref Vector3 v)
+    {
+        if (x == null && y == null && z == null) return false;
+        if (x != null) v.X = x.Evaluate(time);
+        if (y != null) v.Y = y.Evaluate(time);
+        if (z != null) v.Z = z.Evaluate(time);
+        return true;
+    }
+
     bool HasQuaternion => rotationX != null || rotationY != null || rotationZ != null || rotationW != null;
 
     /// <summary>Time of the last key over all channels.</summary>
@@ -64,15 +73,7 @@ public sealed class BoneTrack
     /// <summary>Overwrites the channels this track animates in <paramref name="pose"/> (which holds the rest pose) at <paramref name="time"/>.</summary>
     internal void Sample(float time, ref BonePose pose)
     {
-        if (positionX != null || positionY != null || positionZ != null)
-        {
-            var p = pose.Position;
-            if (positionX != null) p.X = positionX.Evaluate(time);
-            if (positionY != null) p.Y = positionY.Evaluate(time);
-            if (positionZ != null) p.Z = positionZ.Evaluate(time);
-            pose.Position = p;
-            pose.Mask |= BonePose.PositionBit;
-        }
+        if (SampleVector(positionX, positionY, positionZ, time, ref pose.Position)) pose.Mask |= BonePose.PositionBit;
         if (HasQuaternion)
         {
             var q = pose.Rotation;
@@ -94,14 +95,6 @@ public sealed class BoneTrack
             pose.Rotation = RotationMath.Euler(e);
             pose.Mask |= BonePose.RotationBit;
         }
-        if (scaleX != null || scaleY != null || scaleZ != null)
-        {
-            var s = pose.Scale;
-            if (scaleX != null) s.X = scaleX.Evaluate(time);
-            if (scaleY != null) s.Y = scaleY.Evaluate(time);
-            if (scaleZ != null) s.Z = scaleZ.Evaluate(time);
-            pose.Scale = s;
-            pose.Mask |= BonePose.ScaleBit;
-        }
+        if (SampleVector(scaleX, scaleY, scaleZ, time, ref pose.Scale)) pose.Mask |= BonePose.ScaleBit;
     }
 }

@@ -195,6 +195,24 @@ public class AnimatorTests
         Assert.Equal(7f, arm.LocalPosition.X);
     }
 
+    [Theory]
+    [InlineData(false, 0.02f)]   // shown again: starts over, so an appear animation replays
+    [InlineData(true, 0.32f)]    // resumes where it stopped
+    public void Reactivating_the_object_restarts_the_default_state_unless_told_to_keep_it(bool keep, float expected)
+    {
+        var c = new AnimatorController();
+        c.AddState("Appear", Sweep("appear", loop: false));
+        var (animator, arm) = Rig(c);
+        animator.KeepStateOnDisable = keep;
+        _run.StepSeconds(0.3f);
+        animator.SceneObject.SetActive(false);
+        _run.StepSeconds(0.5f);
+        Assert.Equal(0.3f, arm.LocalPosition.X, 4);   // frozen while hidden
+        animator.SceneObject.SetActive(true);
+        _run.Step();
+        Assert.Equal(expected, arm.LocalPosition.X, 4);
+    }
+
     [Fact]
     public void Looping_clips_wrap_and_channels_a_clip_does_not_animate_keep_the_rest_pose()
     {
