@@ -106,7 +106,11 @@ public readonly struct Tween
         return this;
     }
 
-    /// <summary>Ties the tween to an object: destroying it stops the tween quietly; <see cref="Kill(object, bool)"/> finds it.</summary>
+    /// <summary>
+    /// Ties a getter/setter tween or a delayed call to an object (a component, scene object or transform):
+    /// destroying it stops the tween quietly, and <see cref="Kill(object, bool)"/> finds it. Transform tweens
+    /// are always tied to their transform and ignore this.
+    /// </summary>
     public Tween SetTarget(object? target)
     {
         if (Live is { } c && c.Binding is TweenBinding.Custom or TweenBinding.ColorAlpha or TweenBinding.Call) c.Target = target;
