@@ -10,6 +10,8 @@ internal struct BonePose
     public Vector3 Position;
     public Quaternion Rotation;
     public Vector3 Scale;
+    /// <summary>The rest rotation as Euler degrees, kept so clips that animate only some Euler angles need not convert every frame.</summary>
+    public Vector3 RestEuler;
     public byte Mask;
 
     public static BonePose Of(Transform t) => new()
@@ -17,5 +19,6 @@ internal struct BonePose
         Position = t.LocalPosition,
         Rotation = t.LocalRotation,
         Scale = t.LocalScale,
+        RestEuler = RotationMath.ToEuler(t.LocalRotation),
     };
 }

@@ -70,7 +70,7 @@ public sealed class BoneTrack
         }
     }
 
-    /// <summary>Overwrites the channels this track animates in <paramref name="pose"/> (which holds the rest pose) at <paramref name="time"/>.</summary>
+    /// <summary>Overwrites the channels this track animates in <paramref name="pose"/> (which holds the rest pose) at <paramref name="time"/>; Euler angles without a curve take the rest pose's.</summary>
     internal void Sample(float time, ref BonePose pose)
     {
         if (SampleVector(positionX, positionY, positionZ, time, ref pose.Position)) pose.Mask |= BonePose.PositionBit;
@@ -87,7 +87,7 @@ public sealed class BoneTrack
         }
         else if (eulerX != null || eulerY != null || eulerZ != null)
         {
-            var rest = RotationMath.ToEuler(pose.Rotation);
+            var rest = pose.RestEuler;
             var e = new Vector3(
                 eulerX?.Evaluate(time) ?? rest.X,
                 eulerY?.Evaluate(time) ?? rest.Y,
