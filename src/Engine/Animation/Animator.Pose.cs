@@ -16,6 +16,9 @@ public sealed partial class Animator
     BonePose[] _pose = Array.Empty<BonePose>();
     BonePose[] _previousPose = Array.Empty<BonePose>();
     int[][] _trackBones = Array.Empty<int[]>();
+    byte[][] _stateMasks = Array.Empty<byte[]>();   // [state][bone]: the channels the state's clip animates
+    // States that stopped playing since the last pose: the channels only they animated go back to rest.
+    int _restoreA = -1, _restoreB = -1;
     readonly Transform?[] _human = new Transform?[HumanoidBoneMap.RoleCount];
 
     /// <summary>Finds the bones again (after the hierarchy below the animator changed).</summary>
@@ -67,6 +70,17 @@ public sealed partial class Animator
             _trackBones[s] = map;
         }
 
+        _stateMasks = new byte[stateCount][];
+        for (int s = 0; s < stateCount; s++)
+        {
+            var masks = new byte[_bones.Count];
+            var tracks = c!.states[s].clip?.tracks;
+            for (int k = 0; k < _trackBones[s].Length; k++)
+                if (_trackBones[s][k] >= 0) masks[_trackBones[s][k]] |= tracks![k].ChannelMask;
+            _stateMasks[s] = masks;
+        }
+        _restoreA = _restoreB = -1;
+
         _rest = new BonePose[_bones.Count];
         for (int b = 0; b < _bones.Count; b++)
         {
@@ -99,6 +113,14 @@ public sealed partial class Animator
         _bindRequested = false;
     }
 
+    /// <summary>Marks a state that stops playing, so the next pose puts what only it animated back to rest.</summary>
+    void Restore(int state)
+    {
+        if (state < 0 || state == _restoreA || state == _restoreB) return;
+        if (_restoreA < 0) _restoreA = state;
+        else _restoreB = state;
+    }
+
     Transform? Resolve(string path) => path.Length == 0 ? Transform : Transform.Find(path);
 
     void WritePose(AnimatorController c)
@@ -119,11 +141,17 @@ public sealed partial class Animator
             w = _blendDuration > 0f ? Math.Clamp(_blendElapsed / _blendDuration, 0f, 1f) : 1f;
         }
 
+        var restoreA = _restoreA >= 0 ? _stateMasks[_restoreA] : null;
+        var restoreB = _restoreB >= 0 ? _stateMasks[_restoreB] : null;
+        _restoreA = _restoreB = -1;
         for (int b = 0; b < n; b++)
         {
             ref var to = ref _pose[b];
             ref var from = ref _previousPose[b];
+            // Channels no playing state animates hold the rest values in both buffers.
             int mask = to.Mask | (_previous >= 0 ? from.Mask : 0);
+            if (restoreA != null) mask |= restoreA[b];
+            if (restoreB != null) mask |= restoreB[b];
             if (mask == 0) continue;
             var t = _bones[b];
             if (w < 1f)

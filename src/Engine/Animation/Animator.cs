@@ -13,8 +13,9 @@ namespace Engine.Animation;
 /// frame's updates and routines and leaves a finished pose for drawing and for the next frame's physics
 /// steps. Order of one step (<see cref="Step"/>): advance the state times by the frame's game time ×
 /// <see cref="Speed"/> × the state's speed → send the events played over → take at most one transition
-/// (any-state transitions first; a state's own only while no cross-fade runs) → write the pose (channels a
-/// clip does not animate keep the bone's rest pose, the one it had when first bound) → IK pass: goals
+/// (any-state transitions first; a state's own only while no cross-fade runs) → write the pose (channels the
+/// playing clips do not animate take the bone's rest pose, the one it had when first bound, once the state
+/// that animated them has stopped) → IK pass: goals
 /// cleared, <see cref="IAnimatorIK.OnAnimatorIK"/> called, goals with weight solved by <see cref="TwoBoneIK"/>.
 /// A disabled animator is not stepped, so its pose stays as it was; unless <see cref="KeepStateOnDisable"/>,
 /// it starts over from its default state when enabled again (a state played while disabled is kept).
@@ -79,6 +80,8 @@ public sealed partial class Animator : Component
     {
         // The pose stays as it is (frozen); only the playback position is given up.
         if (_keepStateOnDisable) return;
+        Restore(_current);
+        Restore(_previous);
         _current = -1;
         _previous = -1;
     }
@@ -99,7 +102,11 @@ public sealed partial class Animator : Component
         {
             _previousTime += dt * StateSpeed(c.states[_previous]);
             _blendElapsed += dt;
-            if (_blendElapsed >= _blendDuration) _previous = -1;
+            if (_blendElapsed >= _blendDuration)
+            {
+                Restore(_previous);
+                _previous = -1;
+            }
         }
 
         int entries = _entries;
@@ -160,13 +167,19 @@ public sealed partial class Animator : Component
         var c = _controller!;
         if (duration > 0f && _current >= 0)
         {
+            Restore(_previous);
             _previous = _current;
             _previousTime = _time;
             _previousOffset = _offset;
             _blendElapsed = 0f;
             _blendDuration = duration;
         }
-        else _previous = -1;
+        else
+        {
+            Restore(_current);
+            Restore(_previous);
+            _previous = -1;
+        }
 
         var s = c.states[index];
         _current = index;
@@ -236,7 +249,8 @@ public sealed partial class Animator : Component
                 if (events[i].time > from && events[i].time <= to) Send(events[i].name);
             return;
         }
-        float first = MathF.Floor(from / length), last = MathF.Floor(to / length);
+        // Passes before the first hold nothing: the cursor starts just below the entry time.
+        float first = MathF.Max(0f, MathF.Floor(from / length)), last = MathF.Floor(to / length);
         // A huge step (a long stall at high speed) sends each event at most a few times.
         first = MathF.Max(first, last - 3f);
         for (float k = first; k <= last; k++)

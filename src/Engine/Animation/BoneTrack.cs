@@ -56,6 +56,19 @@ public sealed class BoneTrack
         return true;
     }
 
+    /// <summary>Which parts of the bone this track animates (<see cref="BonePose"/> bits).</summary>
+    internal byte ChannelMask
+    {
+        get
+        {
+            int m = 0;
+            if (positionX != null || positionY != null || positionZ != null) m |= BonePose.PositionBit;
+            if (HasQuaternion || eulerX != null || eulerY != null || eulerZ != null) m |= BonePose.RotationBit;
+            if (scaleX != null || scaleY != null || scaleZ != null) m |= BonePose.ScaleBit;
+            return (byte)m;
+        }
+    }
+
     bool HasQuaternion => rotationX != null || rotationY != null || rotationZ != null || rotationW != null;
 
     /// <summary>Time of the last key over all channels.</summary>

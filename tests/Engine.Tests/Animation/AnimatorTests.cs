@@ -262,6 +262,24 @@ public class AnimatorTests
         Assert.Equal(0f, arm.LocalPosition.X);   // the position fades from "Still" to the rest x of 0
     }
 
+    [Theory]
+    [InlineData(0f)]     // switched at once
+    [InlineData(0.3f)]   // cross-faded
+    public void What_only_the_old_state_animated_goes_back_to_rest_when_it_stops(float fade)
+    {
+        var grow = Hold("grow", 1f).SetCurve("Arm", ClipChannel.ScaleY, AnimationCurve.Constant(0f, 1f, 4f));
+        var c = new AnimatorController();
+        c.AddState("Grow", grow);
+        c.AddState("Plain", Hold("plain", 2f));
+        var (animator, arm) = Rig(c);
+        _run.Step(3);
+        Assert.Equal(4f, arm.LocalScale.Y);
+        animator.CrossFade("Plain", fade);
+        _run.StepSeconds(fade + 0.1f);
+        Assert.Equal(Vector3.One, arm.LocalScale);
+        Assert.Equal(2f, arm.LocalPosition.X);
+    }
+
     [Fact]
     public void Any_state_transitions_leave_whatever_plays_but_not_into_themselves()
     {
