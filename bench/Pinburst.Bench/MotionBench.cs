@@ -34,7 +34,8 @@ public sealed class MotionBench : IBench
                 foreach (var a in list) a.SetBool("IsMoving", !a.GetBool("IsMoving"));
             run.Step();
         }
-        var ms = Measure.Samples(Frame, samples: 600, warmup: 120);
+        // A long warm-up lets the JIT settle on its optimised code, so the figures are steady play.
+        var ms = Measure.Samples(Frame, samples: 600, warmup: 3000);
         long before = GC.GetAllocatedBytesForCurrentThread();
         for (int i = 0; i < 300; i++) Frame();
         double bytesPerFrame = (GC.GetAllocatedBytesForCurrentThread() - before) / 300.0;
