@@ -80,9 +80,10 @@ public sealed partial class PhysicsWorld
 
     // ---------------------------------------------------------------- solid contacts
 
-    void CollectContacts()
+    /// <summary>Before the step: which Jitter2 bodies carry colliders whose objects listen for contacts.</summary>
+    void GatherReportingBodies()
     {
-        int step = _stepIndex;
+        int step = _stepIndex + 1;
         _reportingBodies.Clear();
         for (int i = 0; i < _colliders.Count; i++)
         {
@@ -96,7 +97,24 @@ public sealed partial class PhysicsWorld
                 _reportingBodies.Add(rb.JBody!);
             }
         }
+    }
 
+    /// <summary>
+    /// After each substep: contacts of listening bodies that pushed. Looking per substep also sees the
+    /// short-lived contacts of swept (fast) bodies, which are gone by the end of the step.
+    /// </summary>
+    void ScanContacts(Jitter2.TimeStep _)
+    {
+        int step = _stepIndex + 1;
+        for (int i = 0; i < _reportingBodies.Count; i++)
+        {
+            foreach (var arbiter in _reportingBodies[i].Contacts) VisitArbiter(arbiter, step);
+        }
+    }
+
+    void CollectContacts()
+    {
+        int step = _stepIndex;
         for (int i = 0; i < _reportingBodies.Count; i++)
         {
             foreach (var arbiter in _reportingBodies[i].Contacts) VisitArbiter(arbiter, step);
@@ -105,6 +123,9 @@ public sealed partial class PhysicsWorld
         foreach (var (key, pair) in _contactPairs)
         {
             if (pair.Seen == step) continue;
+            // One step without contact is forgiven while both sides are still there: a fast body's
+            // swept contact ends before the resting contact takes over, and that gap is no exit.
+            if (pair.Seen == step - 1 && pair.A.World == this && pair.B.World == this) continue;
             _contactPairs.Remove(key);
             pair.ForA.ClearContacts();
             pair.ForB.ClearContacts();

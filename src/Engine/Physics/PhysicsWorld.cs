@@ -52,6 +52,7 @@ public sealed partial class PhysicsWorld : SceneModule, IBroadPhaseFilter
             Gravity = Physics.Gravity.ToJ(),
             BroadPhaseFilter = this,
         };
+        _world.PostSubStep += ScanContacts;
     }
 
     /// <summary>Substeps per physics step (more is steadier and slower).</summary>
@@ -340,6 +341,7 @@ public sealed partial class PhysicsWorld : SceneModule, IBroadPhaseFilter
     {
         if (_disposed || !(dt > 0f)) return;
         PrepareStep(dt);
+        GatherReportingBodies();
         _world.Step(dt, false);
         _stepIndex++;
         WriteBack();
