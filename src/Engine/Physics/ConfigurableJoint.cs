@@ -31,6 +31,19 @@ namespace Engine.Physics;
 public sealed class ConfigurableJoint : Component
 {
     RigidBody? _connectedBody;
+    Vector3 _anchor;
+    Vector3 _connectedAnchor;
+    bool _autoConfigureConnectedAnchor = true;
+    Vector3 _axis = Vector3.UnitX;
+    Vector3 _secondaryAxis = Vector3.UnitY;
+    ConfigurableJointMotion _xMotion = ConfigurableJointMotion.Free;
+    ConfigurableJointMotion _yMotion = ConfigurableJointMotion.Free;
+    ConfigurableJointMotion _zMotion = ConfigurableJointMotion.Free;
+    ConfigurableJointMotion _angularXMotion = ConfigurableJointMotion.Free;
+    ConfigurableJointMotion _angularYMotion = ConfigurableJointMotion.Free;
+    ConfigurableJointMotion _angularZMotion = ConfigurableJointMotion.Free;
+    SoftJointLimit _linearLimit;
+    bool _configuredInWorldSpace;
     Quaternion _targetRotation = Quaternion.Identity;
     JointDrive _xDrive = new(0f, 0f);
     JointDrive _yzDrive = new(0f, 0f);
@@ -43,6 +56,9 @@ public sealed class ConfigurableJoint : Component
     Quaternion _restRelative = Quaternion.Identity;
     Quaternion _jointFrame = Quaternion.Identity;
     bool _dirty = true;
+    bool _captured;
+    bool _anchorMoved;
+    RigidBody? _capturedConnected;
     bool _broken;
     float _appliedSoftness = -1f, _appliedBias = -1f, _appliedMax = -1f;
 
@@ -54,30 +70,78 @@ public sealed class ConfigurableJoint : Component
     }
 
     /// <summary>Anchor in the own object's local space.</summary>
-    public Vector3 Anchor { get; set; }
+    public Vector3 Anchor
+    {
+        get => _anchor;
+        set { _anchor = value; _dirty = true; _anchorMoved = true; }
+    }
 
     /// <summary>Anchor in the connected body's local space (world space without one); set from <see cref="Anchor"/> when auto-configured.</summary>
-    public Vector3 ConnectedAnchor { get; set; }
+    public Vector3 ConnectedAnchor
+    {
+        get => _connectedAnchor;
+        set { _connectedAnchor = value; _dirty = true; }
+    }
 
-    public bool AutoConfigureConnectedAnchor { get; set; } = true;
+    public bool AutoConfigureConnectedAnchor
+    {
+        get => _autoConfigureConnectedAnchor;
+        set { _autoConfigureConnectedAnchor = value; _dirty = true; }
+    }
 
     /// <summary>Primary axis (joint x) in local space.</summary>
-    public Vector3 Axis { get; set; } = Vector3.UnitX;
+    public Vector3 Axis
+    {
+        get => _axis;
+        set { _axis = value; _dirty = true; }
+    }
 
     /// <summary>Secondary axis (joint y) in local space.</summary>
-    public Vector3 SecondaryAxis { get; set; } = Vector3.UnitY;
+    public Vector3 SecondaryAxis
+    {
+        get => _secondaryAxis;
+        set { _secondaryAxis = value; _dirty = true; }
+    }
 
-    public ConfigurableJointMotion XMotion { get; set; } = ConfigurableJointMotion.Free;
-    public ConfigurableJointMotion YMotion { get; set; } = ConfigurableJointMotion.Free;
-    public ConfigurableJointMotion ZMotion { get; set; } = ConfigurableJointMotion.Free;
+    public ConfigurableJointMotion XMotion
+    {
+        get => _xMotion;
+        set { _xMotion = value; _dirty = true; }
+    }
+    public ConfigurableJointMotion YMotion
+    {
+        get => _yMotion;
+        set { _yMotion = value; _dirty = true; }
+    }
+    public ConfigurableJointMotion ZMotion
+    {
+        get => _zMotion;
+        set { _zMotion = value; _dirty = true; }
+    }
 
     /// <summary>Only Free is simulated unless all three are Locked (then the rotation is fixed).</summary>
-    public ConfigurableJointMotion AngularXMotion { get; set; } = ConfigurableJointMotion.Free;
-    public ConfigurableJointMotion AngularYMotion { get; set; } = ConfigurableJointMotion.Free;
-    public ConfigurableJointMotion AngularZMotion { get; set; } = ConfigurableJointMotion.Free;
+    public ConfigurableJointMotion AngularXMotion
+    {
+        get => _angularXMotion;
+        set { _angularXMotion = value; _dirty = true; }
+    }
+    public ConfigurableJointMotion AngularYMotion
+    {
+        get => _angularYMotion;
+        set { _angularYMotion = value; _dirty = true; }
+    }
+    public ConfigurableJointMotion AngularZMotion
+    {
+        get => _angularZMotion;
+        set { _angularZMotion = value; _dirty = true; }
+    }
 
     /// <summary>Reach of Limited linear axes.</summary>
-    public SoftJointLimit LinearLimit { get; set; }
+    public SoftJointLimit LinearLimit
+    {
+        get => _linearLimit;
+        set { _linearLimit = value; _dirty = true; }
+    }
 
     /// <summary>Drive about the primary axis.</summary>
     public JointDrive AngularXDrive
@@ -108,7 +172,11 @@ public sealed class ConfigurableJoint : Component
     }
 
     /// <summary>Axes and target read in world space instead of the body's local space.</summary>
-    public bool ConfiguredInWorldSpace { get; set; }
+    public bool ConfiguredInWorldSpace
+    {
+        get => _configuredInWorldSpace;
+        set { _configuredInWorldSpace = value; _dirty = true; }
+    }
 
     public float BreakForce { get; set; } = float.PositiveInfinity;
 
@@ -138,8 +206,8 @@ public sealed class ConfigurableJoint : Component
     {
         _world = SceneObject.Scene.Module<PhysicsWorld>();
         _world.AddJoint(this);
+        // Built at the next step, once the code that added the joint has set it up.
         _dirty = true;
-        TryBuild();
     }
 
     protected internal override void OnDisable()
@@ -191,8 +259,11 @@ public sealed class ConfigurableJoint : Component
         var q2 = b2.Orientation.ToQ();
 
         var anchorWorld = Transform.TransformPoint(Anchor);
-        if (AutoConfigureConnectedAnchor)
-            ConnectedAnchor = _connectedBody != null ? _connectedBody.Transform.InverseTransformPoint(anchorWorld) : anchorWorld;
+        // The rest pose and the automatic connected anchor are taken once, when the joint is first
+        // built (or joined to another body): later rebuilds after a change of settings keep them.
+        bool capture = !_captured || _capturedConnected != _connectedBody;
+        if ((capture || _anchorMoved) && AutoConfigureConnectedAnchor)
+            _connectedAnchor = _connectedBody != null ? _connectedBody.Transform.InverseTransformPoint(anchorWorld) : anchorWorld;
         var connectedWorld = _connectedBody != null ? _connectedBody.Transform.TransformPoint(ConnectedAnchor) : ConnectedAnchor;
 
         // Joint frame in world space.
@@ -202,7 +273,13 @@ public sealed class ConfigurableJoint : Component
         var frame = new Matrix4x4(x.X, x.Y, x.Z, 0f, y.X, y.Y, y.Z, 0f, z.X, z.Y, z.Z, 0f, 0f, 0f, 0f, 1f);
         var jointWorld = Quaternion.Normalize(Quaternion.CreateFromRotationMatrix(frame));
         _jointFrame = Quaternion.Normalize(Quaternion.Conjugate(q2) * jointWorld);
-        _restRelative = Quaternion.Normalize(Quaternion.Conjugate(q1) * q2);
+        if (capture)
+        {
+            _restRelative = Quaternion.Normalize(Quaternion.Conjugate(q1) * q2);
+            _captured = true;
+            _capturedConnected = _connectedBody;
+        }
+        _anchorMoved = false;
 
         int locked = Count(ConfigurableJointMotion.Locked);
         int limited = Count(ConfigurableJointMotion.Limited);
