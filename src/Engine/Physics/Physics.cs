@@ -61,6 +61,16 @@ public static class Physics
 
     internal static bool Ignores(int layer1, int layer2) => (IgnoreMatrix[layer1] & (1u << layer2)) != 0;
 
+    /// <summary>True when at least one layer pair is set to pass through each other.</summary>
+    internal static bool AnyIgnored
+    {
+        get
+        {
+            for (int i = 0; i < IgnoreMatrix.Length; i++) if (IgnoreMatrix[i] != 0) return true;
+            return false;
+        }
+    }
+
     /// <summary>Gravity back to default and every layer pair colliding again.</summary>
     public static void ResetSettings()
     {

@@ -353,6 +353,10 @@ public sealed partial class PhysicsWorld : SceneModule, IBroadPhaseFilter
 
     void PrepareStep(float dt)
     {
+        // Without triggers, ignored layer pairs or joints every pair collides: leave Jitter2 unfiltered.
+        bool filter = _triggers.Count > 0 || _joints.Count > 0 || Physics.AnyIgnored;
+        if (filter != (_world.BroadPhaseFilter != null)) _world.BroadPhaseFilter = filter ? this : null;
+
         var g = Physics.Gravity.ToJ();
         if (_world.Gravity.X != g.X || _world.Gravity.Y != g.Y || _world.Gravity.Z != g.Z) _world.Gravity = g;
         if (dt != _dampingDt)
@@ -396,8 +400,9 @@ public sealed partial class PhysicsWorld : SceneModule, IBroadPhaseFilter
             }
             var v = jb.Velocity.ToV();
             rb.PreStepVelocity = v;
-            // Sweep bodies that would move more than half their thinnest half-size in one step.
-            float reach = rb.MinHalfExtent * 0.5f / dt;
+            // Sweep bodies that would move more than their thinnest half-size in one step: slower ones
+            // cannot cross a wall of their own thickness between two steps.
+            float reach = rb.MinHalfExtent / dt;
             bool ccd = rb.CollisionDetectionMode == CollisionDetectionMode.Continuous || v.LengthSquared() > reach * reach;
             if (ccd != rb.CcdOn)
             {
