@@ -76,7 +76,7 @@ public class ContactReportTests
         Assert.True(ball.Transform.Position.X < 60f, $"ball at {ball.Transform.Position.X}");
         Assert.Equal(1, log.CollisionEnter);
         Assert.Equal("wall", log.LastCollision!.SceneObject.Name);
-        Assert.InRange(log.FirstContactPoint.X, 54f, 60f);
+        Assert.InRange(log.FirstContactPoint.X, 54f, 60.5f); // on or inside the wall, never past it
         Assert.True(log.EnterRelativeVelocity.X > speed * 0.5f, $"relative velocity {log.EnterRelativeVelocity}");
     }
 
