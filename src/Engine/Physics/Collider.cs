@@ -33,7 +33,6 @@ public abstract class Collider : Component
     internal readonly int Id = Interlocked.Increment(ref _nextId);
     static int _nextId;
     internal bool WantsCollisionReports;
-    internal bool WantsTriggerReports;
 
     /// <summary>A trigger reports overlaps instead of colliding; it may be switched at any time.</summary>
     public bool IsTrigger
@@ -68,11 +67,30 @@ public abstract class Collider : Component
         }
     }
 
-    /// <summary>Friction of the surface, 0 to about 1 (Jitter2's default 0.2 when not set).</summary>
-    public float Friction { get; set; } = 0.2f;
+    float _friction = 0.2f;
+    float _bounciness;
 
-    /// <summary>Bounciness, 0 (none) to 1.</summary>
-    public float Bounciness { get; set; }
+    /// <summary>Friction of the surface, 0 to about 1. Jitter2 keeps one value per body: the last collider attached sets it.</summary>
+    public float Friction
+    {
+        get => _friction;
+        set { _friction = Math.Clamp(value, 0f, 1f); ApplySurface(); }
+    }
+
+    /// <summary>Bounciness, 0 (none) to 1; per body like <see cref="Friction"/>.</summary>
+    public float Bounciness
+    {
+        get => _bounciness;
+        set { _bounciness = Math.Clamp(value, 0f, 1f); ApplySurface(); }
+    }
+
+    void ApplySurface()
+    {
+        var body = StaticBody ?? Body?.JBody;
+        if (body == null) return;
+        body.Friction = _friction;
+        body.Restitution = _bounciness;
+    }
 
     /// <summary>Builds the Jitter2 shape for a scale, in the collider's own frame with its centre at the origin.</summary>
     /// <param name="scale">The transform's lossy scale.</param>

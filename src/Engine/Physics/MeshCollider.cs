@@ -43,7 +43,8 @@ public sealed class MeshCollider : Collider
                 // Flat or degenerate point set: fall through to the sliver box below.
             }
         }
-        Log.Warning($"MeshCollider on '{Name}': the vertices span no volume; using a small box.");
+        // No vertices yet (set right after adding the component) is normal; a flat set is worth a word.
+        if (_vertices.Length > 0) Log.Warning($"MeshCollider on '{Name}': the vertices span no volume; using a small box.");
         var tiny = new JVector(1e-3f, 1e-3f, 1e-3f);
         return owner != null ? new ColliderBoxShape(owner, tiny) : new BoxShape(tiny);
     }
