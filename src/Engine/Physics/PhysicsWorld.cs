@@ -387,12 +387,7 @@ public sealed partial class PhysicsWorld : SceneModule, IBroadPhaseFilter
             var rb = _bodies[i];
             var jb = rb.JBody!;
             if (rb.Transform.Version != rb.SyncedVersion) FollowTransform(rb, dt);
-            else if (rb.KinematicMoving)
-            {
-                jb.Velocity = JVector.Zero;
-                jb.AngularVelocity = JVector.Zero;
-                rb.KinematicMoving = false;
-            }
+            else if (rb.KinematicMoving) StopKinematic(rb);
             if (jb.MotionType != MotionType.Dynamic)
             {
                 rb.PreStepVelocity = jb.Velocity.ToV();
@@ -458,6 +453,25 @@ public sealed partial class PhysicsWorld : SceneModule, IBroadPhaseFilter
         jb.Velocity = (delta / dt).ToJ();
         jb.AngularVelocity = omega.ToJ();
         rb.KinematicMoving = true;
+    }
+
+    /// <summary>
+    /// The transform stood still since the last motion: stop, and make sure the body really arrived
+    /// (a body that was asleep when the motion began may lag behind; it is put in place).
+    /// </summary>
+    static void StopKinematic(RigidBody rb)
+    {
+        var jb = rb.JBody!;
+        jb.Velocity = JVector.Zero;
+        jb.AngularVelocity = JVector.Zero;
+        rb.KinematicMoving = false;
+        var t = rb.Transform;
+        var target = t.Position;
+        if (Vector3.DistanceSquared(jb.Position.ToV(), target) > 1e-8f || MathF.Abs(Quaternion.Dot(jb.Orientation.ToQ(), t.Rotation)) < 1f - 1e-6f)
+        {
+            jb.Position = target.ToJ();
+            jb.Orientation = t.Rotation.ToJ();
+        }
     }
 
     void SyncScale(RigidBody rb)

@@ -135,4 +135,20 @@ public class BodySyncTests
         float z = cannon.Transform.LocalEulerAngles.Z;
         Assert.True(z < 0.01f || z > 359.99f, $"roll {z}");
     }
+
+    [Fact]
+    public void A_kinematic_body_that_fell_asleep_still_arrives_where_its_transform_went()
+    {
+        var run = PhysicsKit.Runner();
+        var held = PhysicsKit.Ball("held", Vector3.Zero, 1f, gravity: false);
+        var rb = held.GetComponent<RigidBody>()!;
+        rb.IsKinematic = true;
+        run.Step(120); // long enough to sleep
+        held.Transform.Position = new Vector3(0.3f, 0f, 0f);
+        run.Step(3);
+        Assert.Equal(0.3f, rb.Position.X, 4);
+        Assert.Equal(Vector3.Zero, rb.Velocity);
+        Assert.True(Engine.Physics.Physics.Raycast(new Vector3(0.3f, 5f, 0f), -Vector3.UnitY, out var hit));
+        Assert.Equal("held", hit.SceneObject.Name);
+    }
 }
