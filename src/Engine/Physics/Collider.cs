@@ -61,8 +61,10 @@ public abstract class Collider : Component
     {
         get
         {
-            if (Shape == null) return new Bounds(Transform.Position, Vector3.Zero);
-            var box = Shape.WorldBoundingBox;
+            var body = Shape?.RigidBody;
+            if (Shape == null || body == null) return new Bounds(Transform.Position, Vector3.Zero);
+            // Computed from the pose rather than read from the broad phase, whose boxes grow with speed.
+            Shape.CalculateBoundingBox(body.Orientation, body.Position, out JBoundingBox box);
             return Bounds.FromMinMax(box.Min.ToV(), box.Max.ToV());
         }
     }

@@ -509,7 +509,11 @@ public sealed partial class PhysicsWorld : SceneModule, IBroadPhaseFilter
         {
             var rb = _bodies[i];
             var jb = rb.JBody!;
-            if (jb.MotionType != MotionType.Dynamic || !jb.IsActive) continue;
+            if (jb.MotionType != MotionType.Dynamic) continue;
+            // The step in which a body falls asleep may still have moved it: write that one too.
+            bool active = jb.IsActive;
+            if (!active && !rb.WasActive) continue;
+            rb.WasActive = active;
             var p = jb.Position;
             var q = jb.Orientation;
             if (!JitterMath.IsFinite(p) || !JitterMath.IsFinite(q) || !JitterMath.IsFinite(jb.Velocity) || !JitterMath.IsFinite(jb.AngularVelocity))

@@ -45,6 +45,7 @@ public sealed class RigidBody : Component
     internal float MinHalfExtent = 0.5f;
     internal float BoundingRadius = 0.5f;
     internal bool CcdOn;
+    internal bool WasActive = true;
 
     // Values kept while the body is outside the world, applied when it joins.
     Vector3 _velocity;
@@ -105,7 +106,7 @@ public sealed class RigidBody : Component
     /// <summary>Continuous sweeps at every speed; Discrete still sweeps once the body moves fast for its size.</summary>
     public CollisionDetectionMode CollisionDetectionMode { get; set; }
 
-    /// <summary>Linear velocity in world units per second.</summary>
+    /// <summary>Linear velocity in world units per second (for a kinematic body: the speed of its last motion; setting it on a kinematic body has no effect).</summary>
     public Vector3 Velocity
     {
         get => JBody != null ? JBody.Velocity.ToV() : _velocity;
@@ -113,7 +114,8 @@ public sealed class RigidBody : Component
         {
             if (!JitterMath.IsFinite(value)) { Log.Warning($"RigidBody on '{Name}': ignored a non-finite velocity."); return; }
             _velocity = value;
-            if (JBody != null && !Frozen) JBody.Velocity = value.ToJ();
+            // A kinematic body moves with its transform only.
+            if (JBody != null && !Frozen && !_isKinematic) JBody.Velocity = value.ToJ();
         }
     }
 
@@ -125,7 +127,7 @@ public sealed class RigidBody : Component
         {
             if (!JitterMath.IsFinite(value)) { Log.Warning($"RigidBody on '{Name}': ignored a non-finite angular velocity."); return; }
             _angularVelocity = value;
-            if (JBody != null && !Frozen) JBody.AngularVelocity = value.ToJ();
+            if (JBody != null && !Frozen && !_isKinematic) JBody.AngularVelocity = value.ToJ();
         }
     }
 
