@@ -85,8 +85,9 @@ public sealed partial class PhysicsWorld : SceneModule, IBroadPhaseFilter
         var jb = _world.CreateRigidBody();
         jb.Tag = rb;
         var t = rb.Transform;
-        jb.Position = t.Position.ToJ();
-        jb.Orientation = t.Rotation.ToJ();
+        Pose(t, out var pos, out var rot);
+        jb.Position = pos.ToJ();
+        jb.Orientation = rot.ToJ();
         rb.SyncedScale = t.LossyScale;
         rb.SyncedVersion = t.Version;
         rb.JBody = jb;
@@ -182,8 +183,9 @@ public sealed partial class PhysicsWorld : SceneModule, IBroadPhaseFilter
         var jb = rb.JBody;
         if (jb == null) return;
         var t = rb.Transform;
-        jb.Position = t.Position.ToJ();
-        jb.Orientation = t.Rotation.ToJ();
+        if (!Pose(t, out var pos, out var rot)) return;
+        jb.Position = pos.ToJ();
+        jb.Orientation = rot.ToJ();
         if (jb.MotionType == MotionType.Kinematic)
         {
             jb.Velocity = JVector.Zero;
@@ -276,8 +278,9 @@ public sealed partial class PhysicsWorld : SceneModule, IBroadPhaseFilter
             var sb = _world.CreateRigidBody();
             sb.Tag = c;
             sb.AddShape(shape, MassInertiaUpdateMode.Preserve);
-            sb.Position = t.Position.ToJ();
-            sb.Orientation = t.Rotation.ToJ();
+            Pose(t, out var pos, out var rot);
+            sb.Position = pos.ToJ();
+            sb.Orientation = rot.ToJ();
             sb.MotionType = MotionType.Static;
             sb.Friction = c.Friction;
             sb.Restitution = c.Bounciness;
@@ -300,8 +303,25 @@ public sealed partial class PhysicsWorld : SceneModule, IBroadPhaseFilter
         if (c.IsTrigger) _triggers.Add(c);
     }
 
+    /// <summary>A transform's world pose, or the origin when it is not a number (Jitter2 refuses those).</summary>
+    static bool Pose(Transform t, out Vector3 position, out Quaternion rotation)
+    {
+        position = t.Position;
+        rotation = t.Rotation;
+        bool ok = JitterMath.IsFinite(position) && float.IsFinite(rotation.X) && float.IsFinite(rotation.Y)
+            && float.IsFinite(rotation.Z) && float.IsFinite(rotation.W);
+        if (!ok)
+        {
+            position = Vector3.Zero;
+            rotation = Quaternion.Identity;
+        }
+        return ok;
+    }
+
     static RigidBodyShape Place(Collider c, Vector3 scale, Vector3 offset, Quaternion rotation)
     {
+        if (!JitterMath.IsFinite(scale)) scale = Vector3.One;
+        if (!JitterMath.IsFinite(offset)) offset = Vector3.Zero;
         bool plain = offset.LengthSquared() < 1e-12f && MathF.Abs(rotation.W) > 1f - 1e-6f;
         if (plain) return c.BuildShape(scale, c);
         var inner = c.BuildShape(scale, null);
@@ -419,11 +439,9 @@ public sealed partial class PhysicsWorld : SceneModule, IBroadPhaseFilter
     {
         var jb = rb.JBody!;
         var t = rb.Transform;
-        var pos = t.Position;
-        var rot = t.Rotation;
         rb.SyncedVersion = t.Version;
         if (t.LossyScale != rb.SyncedScale) SyncScale(rb);
-        if (!JitterMath.IsFinite(pos)) return;
+        if (!Pose(t, out var pos, out var rot)) return;
         if (rb.Frozen || jb.MotionType == MotionType.Dynamic)
         {
             jb.Position = pos.ToJ();
@@ -465,12 +483,11 @@ public sealed partial class PhysicsWorld : SceneModule, IBroadPhaseFilter
         jb.Velocity = JVector.Zero;
         jb.AngularVelocity = JVector.Zero;
         rb.KinematicMoving = false;
-        var t = rb.Transform;
-        var target = t.Position;
-        if (Vector3.DistanceSquared(jb.Position.ToV(), target) > 1e-8f || MathF.Abs(Quaternion.Dot(jb.Orientation.ToQ(), t.Rotation)) < 1f - 1e-6f)
+        if (!Pose(rb.Transform, out var target, out var rot)) return;
+        if (Vector3.DistanceSquared(jb.Position.ToV(), target) > 1e-8f || MathF.Abs(Quaternion.Dot(jb.Orientation.ToQ(), rot)) < 1f - 1e-6f)
         {
             jb.Position = target.ToJ();
-            jb.Orientation = t.Rotation.ToJ();
+            jb.Orientation = rot.ToJ();
         }
     }
 
@@ -498,9 +515,10 @@ public sealed partial class PhysicsWorld : SceneModule, IBroadPhaseFilter
             Attach(c, null);
             return;
         }
-        sb.Position = t.Position.ToJ();
-        sb.Orientation = t.Rotation.ToJ();
         c.SyncedVersion = t.Version;
+        if (!Pose(t, out var pos, out var rot)) return;
+        sb.Position = pos.ToJ();
+        sb.Orientation = rot.ToJ();
     }
 
     void WriteBack()
@@ -538,8 +556,9 @@ public sealed partial class PhysicsWorld : SceneModule, IBroadPhaseFilter
         jb.Velocity = JVector.Zero;
         jb.AngularVelocity = JVector.Zero;
         var t = rb.Transform;
-        jb.Position = t.Position.ToJ();
-        jb.Orientation = t.Rotation.ToJ();
+        Pose(t, out var pos, out var rot);
+        jb.Position = pos.ToJ();
+        jb.Orientation = rot.ToJ();
         rb.SyncedVersion = t.Version;
     }
 

@@ -96,6 +96,24 @@ public class ShapeAndSafetyTests
         }
     }
 
+    [Fact]
+    public void Transforms_moved_to_not_a_number_never_stop_the_world()
+    {
+        var run = PhysicsKit.Runner();
+        int exceptions = Log.ExceptionCount;
+        var wall = PhysicsKit.Box("wall", Vector3.Zero, Vector3.One, dynamic: false);
+        var body = PhysicsKit.Box("body", new Vector3(5f, 0f, 0f), Vector3.One, gravity: false);
+        var falling = PhysicsKit.Box("falling", new Vector3(-5f, 10f, 0f), Vector3.One);
+        run.Step(2);
+        wall.Transform.Position = new Vector3(float.NaN, 0f, 0f);
+        body.Transform.Position = new Vector3(0f, float.PositiveInfinity, 0f);
+        body.Transform.LocalScale = new Vector3(float.NaN);
+        run.Step(20);
+        Assert.Equal(exceptions, Log.ExceptionCount);
+        Assert.True(falling.Transform.Position.Y < 9.5f);
+        Assert.True(float.IsFinite(body.GetComponent<RigidBody>()!.Position.Y));
+    }
+
     /// <summary>Throws every body that stays inside its trigger outward, once, like a blast.</summary>
     sealed class Blast : Component, ITriggerHandler
     {
