@@ -13,7 +13,7 @@ namespace Pinburst.Bench;
 /// Cost of the physics layer against plain Jitter2: 500 boxes and 50 spheres dropped on a floor and
 /// stepped 300 times, once built from scene objects with <see cref="Engine.Physics.RigidBody"/> and
 /// colliders, once built on a Jitter2 world directly with the same settings. The two are measured
-/// interleaved; the last line is the ratio of their medians. Also reports the bytes our layer
+/// interleaved (building the scenes is not timed); the last line is the ratio of their medians. Also reports the bytes our layer
 /// allocates per steady step.
 /// </summary>
 public sealed class PhysicsBench : IBench

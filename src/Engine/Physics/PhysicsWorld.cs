@@ -31,9 +31,10 @@ namespace Engine.Physics;
 /// A collider or body that is deactivated or destroyed leaves the world at once without a report of
 /// its own; the other side of each of its contacts and overlaps gets an exit report in the next step.
 /// </remarks>
-public sealed partial class PhysicsWorld : SceneModule, IBroadPhaseFilter
+public sealed partial class PhysicsWorld : SceneModule
 {
     readonly World _world;
+    readonly PairFilter _filter;
     readonly List<RigidBody> _bodies = new();
     readonly List<Collider> _colliders = new();
     readonly List<RigidBody> _forceQueue = new();
@@ -50,8 +51,9 @@ public sealed partial class PhysicsWorld : SceneModule, IBroadPhaseFilter
             // Four substeps of a 0.02 s step keep stacks and ragdolls quiet (Jitter2 wants at most 1/60 s).
             SubstepCount = 4,
             Gravity = Physics.Gravity.ToJ(),
-            BroadPhaseFilter = this,
         };
+        _filter = new PairFilter();
+        _world.BroadPhaseFilter = _filter;
         _world.PostSubStep += ScanContacts;
     }
 
@@ -375,7 +377,7 @@ public sealed partial class PhysicsWorld : SceneModule, IBroadPhaseFilter
     {
         // Without triggers, ignored layer pairs or joints every pair collides: leave Jitter2 unfiltered.
         bool filter = _triggers.Count > 0 || _joints.Count > 0 || Physics.AnyIgnored;
-        if (filter != (_world.BroadPhaseFilter != null)) _world.BroadPhaseFilter = filter ? this : null;
+        if (filter != (_world.BroadPhaseFilter != null)) _world.BroadPhaseFilter = filter ? _filter : null;
 
         var g = Physics.Gravity.ToJ();
         if (_world.Gravity.X != g.X || _world.Gravity.Y != g.Y || _world.Gravity.Z != g.Z) _world.Gravity = g;
@@ -565,17 +567,20 @@ public sealed partial class PhysicsWorld : SceneModule, IBroadPhaseFilter
     // ---------------------------------------------------------------- broad phase filter
 
     /// <summary>Triggers collide with nothing; ignored layer pairs and jointed bodies pass through each other.</summary>
-    bool IBroadPhaseFilter.Filter(IDynamicTreeProxy proxyA, IDynamicTreeProxy proxyB)
+    sealed class PairFilter : IBroadPhaseFilter
     {
-        if (proxyA is not IColliderShape sa || proxyB is not IColliderShape sb) return true;
-        var a = sa.Owner;
-        var b = sb.Owner;
-        if (a.IsTrigger || b.IsTrigger) return false;
-        if (Physics.Ignores(a.SceneObject.Layer, b.SceneObject.Layer)) return false;
-        var ra = a.Body;
-        var rbB = b.Body;
-        if (ra != null && rbB != null && ra.Joints.Count > 0) return !ConfigurableJoint.JoinedWithoutCollision(ra, rbB);
-        return true;
+        public bool Filter(IDynamicTreeProxy proxyA, IDynamicTreeProxy proxyB)
+        {
+            if (proxyA is not IColliderShape sa || proxyB is not IColliderShape sb) return true;
+            var a = sa.Owner;
+            var b = sb.Owner;
+            if (a.IsTrigger || b.IsTrigger) return false;
+            if (Physics.Ignores(a.SceneObject.Layer, b.SceneObject.Layer)) return false;
+            var ra = a.Body;
+            var rb = b.Body;
+            if (ra != null && rb != null && ra.Joints.Count > 0) return !ConfigurableJoint.JoinedWithoutCollision(ra, rb);
+            return true;
+        }
     }
 
     // ---------------------------------------------------------------- module lifecycle
