@@ -105,4 +105,41 @@ public class ConfigurableJointTests
         float error = 2f * MathF.Acos(MathF.Min(1f, MathF.Abs(Quaternion.Dot(arm.Transform.Rotation, local)))) * 180f / MathF.PI;
         Assert.True(error < 2f, $"off by {error}°");
     }
+
+    [Fact]
+    public void A_driven_chain_like_a_ragdoll_limb_stays_together_and_near_its_pose()
+    {
+        var run = PhysicsKit.Runner();
+        var root = PhysicsKit.Box("root", new Vector3(0f, 10f, 0f), new Vector3(0.4f, 0.4f, 0.4f), mass: 10f);
+        root.GetComponent<RigidBody>()!.IsKinematic = true;
+        var parent = root.GetComponent<RigidBody>()!;
+        var links = new List<SceneObject>();
+        for (int i = 1; i <= 4; i++)
+        {
+            // A spine standing up from a kinematic pelvis: segments 1 unit tall, hinged at their lower end.
+            // Upright is unstable without the drives; 800 per radian outweighs the 2 kg segments' lean.
+            var link = PhysicsKit.Box("link" + i, new Vector3(0f, 10f + i, 0f), new Vector3(0.3f, 0.9f, 0.3f), mass: 2f);
+            var rb = link.GetComponent<RigidBody>()!;
+            rb.Drag = 1f;
+            var joint = link.AddComponent<ConfigurableJoint>();
+            joint.ConnectedBody = parent;
+            joint.Anchor = new Vector3(0f, -0.5f, 0f);
+            joint.XMotion = joint.YMotion = joint.ZMotion = ConfigurableJointMotion.Locked;
+            joint.AngularXDrive = joint.AngularYZDrive = new JointDrive(800f, 0f);
+            links.Add(link);
+            parent = rb;
+        }
+        // A push to the top, as a ball hit would give.
+        links[^1].GetComponent<RigidBody>()!.AddForce(new Vector3(20f, 0f, 0f), ForceMode.Impulse);
+        run.Step(200);
+        for (int i = 0; i < links.Count; i++)
+        {
+            var p = links[i].Transform.Position;
+            Assert.True(float.IsFinite(p.X) && float.IsFinite(p.Y), $"link {i + 1} at {p}");
+            Assert.InRange(Vector3.Distance(p, new Vector3(0f, 11f + i, 0f)), 0f, 0.3f);
+        }
+        // Neighbours stay one unit apart: the locked anchors hold.
+        for (int i = 1; i < links.Count; i++)
+            Assert.InRange(Vector3.Distance(links[i].Transform.Position, links[i - 1].Transform.Position), 0.9f, 1.1f);
+    }
 }
