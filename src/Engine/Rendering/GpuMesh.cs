@@ -17,7 +17,6 @@ internal sealed unsafe class GpuMesh
     bool _hasNormals, _hasUv, _hasUv2, _hasColors;
 
     // Scratch for in-place refreshes, grown as needed and kept.
-    static float[] _scratch = Array.Empty<float>();
     static byte[] _scratchBytes = Array.Empty<byte>();
 
     static readonly List<WeakReference<GpuMesh>> Live = new();
@@ -26,6 +25,7 @@ internal sealed unsafe class GpuMesh
     ~GpuMesh()
     {
         // The mesh is gone; the device copy can only be freed on the drawing thread.
+        if (Handle.Indices != null) { NativeMemory.Free(Handle.Indices); Handle.Indices = null; }
         if (Handle.VaoId != 0) Orphans.Enqueue(Handle);
     }
 
@@ -68,11 +68,16 @@ internal sealed unsafe class GpuMesh
         if (n) { h.Normals = (float*)NativeMemory.Alloc((nuint)(vc * 12)); fixed (Vector3* src = m.Normals) Buffer.MemoryCopy(src, h.Normals, vc * 12, vc * 12); }
         if (uv) { h.TexCoords = (float*)NativeMemory.Alloc((nuint)(vc * 8)); fixed (Vector2* src = m.Uv) Buffer.MemoryCopy(src, h.TexCoords, vc * 8, vc * 8); }
         if (uv2) { h.TexCoords2 = (float*)NativeMemory.Alloc((nuint)(vc * 8)); fixed (Vector2* src = m.Uv2) Buffer.MemoryCopy(src, h.TexCoords2, vc * 8, vc * 8); }
+        // Always a colour stream: shaders multiply by it, and a missing one reads as transparent black.
+        h.Colors = (byte*)NativeMemory.Alloc((nuint)(vc * 4));
         if (col)
         {
-            h.Colors = (byte*)NativeMemory.Alloc((nuint)(vc * 4));
             var cs = m.Colors!;
             for (int i = 0; i < vc; i++) WriteColor(h.Colors + i * 4, cs[i]);
+        }
+        else
+        {
+            new Span<byte>(h.Colors, vc * 4).Fill(255);
         }
         h.Indices = (ushort*)NativeMemory.Alloc((nuint)(ic * 2));
         var tris = m.Triangles;
@@ -86,7 +91,7 @@ internal sealed unsafe class GpuMesh
         if (h.TexCoords != null) { NativeMemory.Free(h.TexCoords); h.TexCoords = null; }
         if (h.TexCoords2 != null) { NativeMemory.Free(h.TexCoords2); h.TexCoords2 = null; }
         if (h.Colors != null) { NativeMemory.Free(h.Colors); h.Colors = null; }
-        NativeMemory.Free(h.Indices); h.Indices = null;
+        // The index pointer stays: raylib's draw call picks indexed drawing by its presence.
 
         Handle = h;
         _vertexCount = vc; _indexCount = ic;
@@ -108,13 +113,9 @@ internal sealed unsafe class GpuMesh
         }
         if (uv2) Raylib.UpdateMeshBuffer<Vector2>(Handle, 5, m.Uv2!, 0);
         int ic = m.Triangles.Length;
-        if (_scratch.Length < (ic + 1) / 2) _scratch = new float[(ic + 1) / 2];
-        fixed (float* f = _scratch)
-        {
-            var idx = (ushort*)f;
-            for (int i = 0; i < ic; i++) idx[i] = (ushort)m.Triangles[i];
-            Raylib.UpdateMeshBuffer(Handle, 6, idx, ic * 2, 0);
-        }
+        var idx = Handle.Indices;
+        for (int i = 0; i < ic; i++) idx[i] = (ushort)m.Triangles[i];
+        Raylib.UpdateMeshBuffer(Handle, 6, idx, ic * 2, 0);
     }
 
     static void WriteColor(byte* p, Color c)
@@ -141,6 +142,11 @@ internal sealed unsafe class GpuMesh
 
     public void Release()
     {
+        if (Handle.Indices != null)
+        {
+            NativeMemory.Free(Handle.Indices);
+            Handle.Indices = null;
+        }
         if (Handle.VaoId != 0 && GameWindow.IsOpen) Raylib.UnloadMesh(Handle);
         Handle = default;
         UploadedVersion = 0;

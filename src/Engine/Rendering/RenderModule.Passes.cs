@@ -106,12 +106,7 @@ public sealed partial class RenderModule
         Array.Sort(_blended, 0, _blendedCount, BlendComparer);
         DrawSorted(_blended, _blendedCount, allowInstancing: false, receive, view);
 
-        Rlgl.DrawRenderBatchActive();
-        SetBlend(BlendMode.Opaque);
-        Rlgl.EnableDepthMask();
-        Rlgl.DisableDepthTest();
-        Rlgl.SetCullFace(1);
-        Rlgl.EnableBackfaceCulling();
+        RestoreDefaultState();
         Array.Clear(_opaque, 0, _opaqueCount);
         Array.Clear(_blended, 0, _blendedCount);
     }
@@ -314,6 +309,18 @@ public sealed partial class RenderModule
             case CullMode.Front: Rlgl.EnableBackfaceCulling(); Rlgl.SetCullFace(1); break;
             default: Rlgl.DisableBackfaceCulling(); break;
         }
+    }
+
+    /// <summary>Back to raylib's own state (GL back faces culled, alpha blending, no depth test) for 2D drawing.</summary>
+    void RestoreDefaultState()
+    {
+        Rlgl.DrawRenderBatchActive();
+        SetBlend(BlendMode.Opaque);
+        Rlgl.EnableDepthMask();
+        Rlgl.DisableDepthTest();
+        Rlgl.SetCullFace(1);
+        Rlgl.EnableBackfaceCulling();
+        _cull = (CullMode)(-1);
     }
 
     void SetBlend(BlendMode mode)

@@ -53,7 +53,7 @@ public sealed partial class RenderModule
             Rlgl.DisableDepthTest();
             Raylib.EndTextureMode();
         }
-        SetCull(CullMode.Back);
+        RestoreDefaultState();
         Array.Clear(_casters, 0, _casterCount);
         _shadowsReady = true;
     }
