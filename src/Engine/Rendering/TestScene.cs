@@ -28,6 +28,33 @@ public static class TestScene
         var torus = Shape("Torus", Primitives.Torus(), new Color(0.3f, 0.85f, 0.8f), new Vector3(0f, 0.15f, -1.5f));
         torus.Transform.LocalScale = new Vector3(1.4f);
 
+        var sparks = new SceneObject("Sparks");
+        sparks.Transform.Position = new Vector3(2.5f, 1.2f, 1f);
+        sparks.Transform.Rotation = RotationMath.Euler(-90f, 0f, 0f);
+        var ps = sparks.AddComponent<ParticleSystem>();
+        ps.StartLifetime = new MinMax(0.8f, 1.4f);
+        ps.StartSpeed = new MinMax(2f, 3.5f);
+        ps.StartSize = new MinMax(0.08f, 0.16f);
+        ps.StartColor = new Color(1f, 0.85f, 0.3f);
+        ps.StartColorMax = new Color(1f, 0.45f, 0.2f);
+        ps.GravityModifier = 0.5f;
+        ps.EmissionRate = 40f;
+        ps.SimulationSpace = ParticleSimulationSpace.World;
+        ps.ColorOverLifetime = (Color.White, new Color(1f, 1f, 1f, 0f));
+        ps.SizeOverLifetime = (1f, 0.3f);
+
+        var path = new SceneObject("Path").AddComponent<LineRenderer>();
+        path.Width = 0.06f;
+        path.StartColor = new Color(1f, 1f, 1f, 0.9f);
+        path.EndColor = new Color(1f, 0.4f, 0.2f, 0.2f);
+        var points = new Vector3[24];
+        for (int i = 0; i < points.Length; i++)
+        {
+            float t = i / (float)(points.Length - 1);
+            points[i] = new Vector3(-2.5f + t * 2.5f, 1f + MathF.Sin(t * MathF.PI) * 2f, 1f + t * 1f);
+        }
+        path.SetPositions(points);
+
         var pin = Primitives.BowlingPin(1.2f);
         var pinMat = Material.Create("Lit", new Color(0.97f, 0.97f, 0.95f), "Pin");
         var outline = Material.Create("Outline", Color.White, "PinOutline");
