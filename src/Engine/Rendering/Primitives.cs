@@ -125,6 +125,9 @@ public static class Primitives
             var p2 = keys[k + 1];
             var p3 = keys[Math.Min(k + 2, keys.Length - 1)];
             profile[i] = CatmullRom(p0, p1, p2, p3, f) * height;
+            // The spline may overshoot near the ends; the pin must stand on y = 0 and never fold back.
+            profile[i].X = MathF.Max(profile[i].X, 0f);
+            profile[i].Y = Math.Clamp(profile[i].Y, i > 0 ? profile[i - 1].Y : 0f, height);
         }
         profile[0] = Vector2.Zero;
         profile[1].Y = 0f; // a flat foot to stand on

@@ -55,6 +55,9 @@ public sealed class WindowFixture : IDisposable
         return null;
     }
 
+    [DllImport("libc", EntryPoint = "kill")]
+    static extern int Kill(int pid, int signal);
+
     [DllImport("libc", EntryPoint = "setenv")]
     static extern int SetEnv(string name, string value, int overwrite = 1);
 
@@ -73,8 +76,9 @@ public sealed class WindowFixture : IDisposable
         GameWindow.Close();
         if (_xvfb != null && !_xvfb.HasExited)
         {
-            _xvfb.Kill();
-            _xvfb.WaitForExit(5000);
+            // A polite stop lets Xvfb remove its socket and lock file.
+            _ = Kill(_xvfb.Id, 15);
+            if (!_xvfb.WaitForExit(5000)) _xvfb.Kill();
         }
     }
 }
