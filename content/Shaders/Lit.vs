@@ -37,7 +37,7 @@ void main()
     vec4 world = model * vec4(vertexPosition, 1.0);
     fragPosition = world.xyz;
     fragTexCoord = vertexTexCoord;
-    fragNormal = normalize(transpose(inverse(mat3(model))) * vertexNormal);
+    fragNormal = normalize(mat3(model) * vertexNormal);
     fragColor = vertexColor * baseColor;
     fragLight0 = lightVP0 * world;
     fragLight1 = lightVP1 * world;

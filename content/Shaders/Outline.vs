@@ -22,7 +22,7 @@ void main()
     mat4 model = matModel;
 #endif
     vec4 world = model * vec4(vertexPosition, 1.0);
-    vec3 n = normalize(transpose(inverse(mat3(model))) * vertexNormal);
+    vec3 n = normalize(mat3(model) * vertexNormal);
     float width = _OutlineWidth > 0.0 ? _OutlineWidth : 0.02;
     gl_Position = matProjection * matView * vec4(world.xyz + n * width, 1.0);
 }

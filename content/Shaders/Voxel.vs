@@ -32,7 +32,7 @@ void main()
     vec4 voxelUV = _VoxelUV;
 #endif
     vec4 world = model * vec4(vertexPosition, 1.0);
-    fragNormal = normalize(transpose(inverse(mat3(model))) * vertexNormal);
+    fragNormal = normalize(mat3(model) * vertexNormal);
     fragFace = vertexTexCoord2;
     fragVoxelUV = voxelUV.xy;
     fragColor = vertexColor;

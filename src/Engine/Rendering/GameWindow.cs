@@ -115,6 +115,26 @@ public static class GameWindow
         }
     }
 
+    /// <summary>The OpenGL renderer's name (e.g. "llvmpipe"), or "none" without a window.</summary>
+    public static string GraphicsDevice => IsOpen ? GlRenderer() : "none";
+
+    static string GlRenderer()
+    {
+        const int GlRendererName = 0x1F01;
+        try
+        {
+            var p = GlGetString(GlRendererName);
+            return p == IntPtr.Zero ? "unknown" : System.Runtime.InteropServices.Marshal.PtrToStringAnsi(p) ?? "unknown";
+        }
+        catch (Exception ex) when (ex is DllNotFoundException or EntryPointNotFoundException)
+        {
+            return "unknown"; // not a desktop GL library name on this platform
+        }
+    }
+
+    [System.Runtime.InteropServices.DllImport("libGL.so.1", EntryPoint = "glGetString")]
+    static extern IntPtr GlGetString(int name);
+
     public static bool IsFullscreen => IsOpen && Raylib.IsWindowFullscreen();
 
     static void ApplyFrameRate()

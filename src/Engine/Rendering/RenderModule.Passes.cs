@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using System.Numerics;
 using Raylib_cs;
 using RMaterial = Raylib_cs.Material;
@@ -17,21 +18,16 @@ public sealed partial class RenderModule
         public bool Instancable;
     }
 
-    sealed class OpaqueOrder : IComparer<DrawItem>
-    {
-        public int Compare(DrawItem a, DrawItem b)
-        {
-            int c = a.Material.RenderQueue.CompareTo(b.Material.RenderQueue);
-            if (c != 0) return c;
-            c = a.Material.Shader.Id.CompareTo(b.Material.Shader.Id);
-            if (c != 0) return c;
-            c = a.Material.Id.CompareTo(b.Material.Id);
-            if (c != 0) return c;
-            c = a.Mesh.Id.CompareTo(b.Mesh.Id);
-            if (c != 0) return c;
-            return a.Renderer.ReceiveShadows.CompareTo(b.Renderer.ReceiveShadows);
-        }
-    }
+    /// <summary>
+    /// Opaque order packed in one number: queue, shader, material, mesh, shadow receiving. Ids that
+    /// outgrow their bits only cost batching, never correctness: runs still compare mesh and material.
+    /// </summary>
+    static long OpaqueKey(in DrawItem it) =>
+        ((long)Math.Clamp(it.Material.RenderQueue, 0, 4095) << 51)
+        | ((long)(it.Material.Shader.Id & 0xFF) << 43)
+        | ((long)(it.Material.Id & 0xFFFFF) << 23)
+        | ((long)(it.Mesh.Id & 0x3FFFFF) << 1)
+        | (it.Renderer.ReceiveShadows ? 1L : 0L);
 
     sealed class BackToFront : IComparer<DrawItem>
     {
@@ -42,22 +38,18 @@ public sealed partial class RenderModule
         }
     }
 
-    sealed class ByMesh : IComparer<DrawItem>
-    {
-        public int Compare(DrawItem a, DrawItem b) => a.Mesh.Id.CompareTo(b.Mesh.Id);
-    }
-
-    static readonly OpaqueOrder OpaqueComparer = new();
     static readonly BackToFront BlendComparer = new();
-    static readonly ByMesh MeshComparer = new();
 
     DrawItem[] _opaque = new DrawItem[256];
+    long[] _opaqueKeys = new long[256];
+    int[] _order = new int[256];
     DrawItem[] _blended = new DrawItem[64];
     DrawItem[] _casters = new DrawItem[256];
     Renderer[] _immediate = new Renderer[32];
     Matrix4x4[] _instances = new Matrix4x4[1024];
     int _opaqueCount, _blendedCount, _casterCount, _immediateCount;
     int _instancedDraws, _passes, _frameStamp;
+    long _driverTicks;
 
     readonly Vector4[] _planes = new Vector4[6];
     Matrix4x4 _view, _proj;
@@ -89,8 +81,11 @@ public sealed partial class RenderModule
         Rlgl.EnableDepthMask();
 
         bool receive = _shadowsReady && cam == _shadowCamera;
-        Array.Sort(_opaque, 0, _opaqueCount, OpaqueComparer);
-        DrawSorted(_opaque, _opaqueCount, allowInstancing: true, receive, view);
+        // Sorting indices by packed keys moves 12 bytes per swap instead of a whole item.
+        EnsureOrder(_opaqueCount);
+        for (int i = 0; i < _opaqueCount; i++) { _opaqueKeys[i] = OpaqueKey(_opaque[i]); _order[i] = i; }
+        Array.Sort(_opaqueKeys, _order, 0, _opaqueCount);
+        DrawSorted(_opaque, _order, _opaqueCount, allowInstancing: true, receive, view);
 
         for (int i = 0; i < _immediateCount; i++)
         {
@@ -104,7 +99,9 @@ public sealed partial class RenderModule
         }
 
         Array.Sort(_blended, 0, _blendedCount, BlendComparer);
-        DrawSorted(_blended, _blendedCount, allowInstancing: false, receive, view);
+        EnsureOrder(_blendedCount);
+        for (int i = 0; i < _blendedCount; i++) _order[i] = i;
+        DrawSorted(_blended, _order, _blendedCount, allowInstancing: false, receive, view);
 
         RestoreDefaultState();
         Array.Clear(_opaque, 0, _opaqueCount);
@@ -133,25 +130,61 @@ public sealed partial class RenderModule
         }
     }
 
+    /// <summary>What every pass of this frame needs about one renderer, worked out once.</summary>
+    struct RendererFrame
+    {
+        public Mesh? Mesh;
+        public Matrix4x4 World;
+        public Vector3 Centre;
+        public float Radius;
+        public int Layer;
+        public bool Active, Immediate;
+    }
+
+    RendererFrame[] _frame = new RendererFrame[256];
+
+    void PrepareRenderers()
+    {
+        int n = _renderers.Count;
+        if (_frame.Length < n) _frame = new RendererFrame[Math.Max(n, _frame.Length * 2)];
+        for (int i = 0; i < n; i++)
+        {
+            var r = _renderers[i];
+            ref var f = ref _frame[i];
+            f.Active = r.IsActiveAndEnabled;
+            f.Immediate = r.DrawsImmediate;
+            f.Mesh = null;
+            if (!f.Active) continue;
+            f.Layer = r.SceneObject.Layer;
+            if (f.Immediate) continue;
+            var mesh = r.CurrentMesh(out f.World);
+            if (mesh == null || mesh.VertexCount == 0) continue;
+            f.Mesh = mesh;
+            f.Centre = Vector3.Transform(mesh.BoundsCenter, f.World);
+            f.Radius = Radius(mesh, f.World);
+        }
+    }
+
     void Collect(Camera cam, in FrameView view)
     {
         _opaqueCount = _blendedCount = _immediateCount = 0;
         int mask = cam.CullingMask;
         for (int i = 0; i < _renderers.Count; i++)
         {
+            ref var f = ref _frame[i];
+            if (!f.Active || (mask & (1 << f.Layer)) == 0) continue;
             var r = _renderers[i];
-            if (!r.IsActiveAndEnabled || (mask & (1 << r.SceneObject.Layer)) == 0) continue;
-            if (r.DrawsImmediate)
+            if (f.Immediate)
             {
                 if (_immediateCount == _immediate.Length) Array.Resize(ref _immediate, _immediate.Length * 2);
                 _immediate[_immediateCount++] = r;
                 continue;
             }
-            var mesh = r.CurrentMesh(out var world);
-            if (mesh == null || mesh.VertexCount == 0) continue;
-            var centre = Vector3.Transform(mesh.BoundsCenter, world);
-            float radius = Radius(mesh, world);
-            if (!InFrustum(centre, radius)) continue;
+            var mesh = f.Mesh;
+            if (mesh == null) continue;
+            var centre = f.Centre;
+            var world = f.World;
+            if (!InFrustum(centre, f.Radius)) continue;
             var mats = r.Materials;
             for (int m = 0; m < mats.Length; m++)
             {
@@ -197,18 +230,24 @@ public sealed partial class RenderModule
 
     // ---------------------------------------------------------------- drawing sorted items
 
-    unsafe void DrawSorted(DrawItem[] items, int count, bool allowInstancing, bool shadows, in FrameView view)
+    void EnsureOrder(int n)
+    {
+        if (_order.Length < n) _order = new int[Math.Max(n, _order.Length * 2)];
+        if (_opaqueKeys.Length < n) _opaqueKeys = new long[Math.Max(n, _opaqueKeys.Length * 2)];
+    }
+
+    unsafe void DrawSorted(DrawItem[] items, int[] order, int count, bool allowInstancing, bool shadows, in FrameView view)
     {
         int i = 0;
         while (i < count)
         {
-            ref var first = ref items[i];
+            ref var first = ref items[order[i]];
             int run = 1;
             if (allowInstancing && first.Instancable)
             {
                 while (i + run < count)
                 {
-                    ref var next = ref items[i + run];
+                    ref var next = ref items[order[i + run]];
                     if (!next.Instancable || next.Mesh != first.Mesh || next.Material != first.Material
                         || next.Renderer.ReceiveShadows != first.Renderer.ReceiveShadows) break;
                     run++;
@@ -236,20 +275,24 @@ public sealed partial class RenderModule
                 var fallback = prop != null ? mat.Store.GetVector(prop, Vector4.One) : Vector4.One;
                 for (int k = 0; k < run; k++)
                 {
-                    ref var it = ref items[i + k];
+                    ref var it = ref items[order[i + k]];
                     var m = it.World;
                     // The affine matrix's last column is free; it carries the per-instance value.
                     var data = prop != null && it.Renderer.Block != null ? it.Renderer.Block.GetVector(prop, fallback) : fallback;
                     m.M14 = data.X; m.M24 = data.Y; m.M34 = data.Z; m.M44 = data.W;
                     _instances[k] = Matrix4x4.Transpose(m);
                 }
+                long t0 = Stopwatch.GetTimestamp();
                 fixed (Matrix4x4* p = _instances) Raylib.DrawMeshInstanced(rlMesh, rm, p, run);
+                _driverTicks += Stopwatch.GetTimestamp() - t0;
                 _instancedDraws++;
             }
             else
             {
                 first.Renderer.Block?.Apply(program);
+                long t0 = Stopwatch.GetTimestamp();
                 Raylib.DrawMesh(rlMesh, rm, Matrix4x4.Transpose(first.World));
+                _driverTicks += Stopwatch.GetTimestamp() - t0;
             }
             _drawCalls++;
             _passes += run;

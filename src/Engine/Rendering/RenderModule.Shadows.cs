@@ -10,6 +10,8 @@ public sealed partial class RenderModule
     /// <summary>Fraction of the shadow distance the first of two cascades covers.</summary>
     const float FirstCascadeShare = 0.25f;
 
+    long[] _casterKeys = new long[256];
+
     unsafe void RenderShadows(Camera cam, RenderQualityTier tier)
     {
         _shadowsReady = false;
@@ -26,7 +28,9 @@ public sealed partial class RenderModule
         Shared.EnsureShadowMaps(res, _cascadeCount);
 
         CollectCasters();
-        Array.Sort(_casters, 0, _casterCount, MeshComparer);
+        EnsureOrder(_casterCount);
+        for (int i = 0; i < _casterCount; i++) _order[i] = i;
+        Array.Sort(_casterKeys, _order, 0, _casterCount);
 
         var dir = Vector3.Normalize(sun.Direction);
         var camPos = cam.Transform.Position;
@@ -39,8 +43,10 @@ public sealed partial class RenderModule
             var vp = FitCascade(camPos, camRot, cam.FieldOfView, aspect, from, to, dir, res, out var lightView, out var lightProj);
             if (c == 0) _lightVp0 = vp; else _lightVp1 = vp;
 
+            long t0 = System.Diagnostics.Stopwatch.GetTimestamp();
             Raylib.BeginTextureMode(Shared.ShadowMaps[c]);
             Raylib.ClearBackground(Raylib_cs.Color.White);
+            _driverTicks += System.Diagnostics.Stopwatch.GetTimestamp() - t0;
             Rlgl.DrawRenderBatchActive();
             Rlgl.SetMatrixProjection(Matrix4x4.Transpose(lightProj));
             Rlgl.SetMatrixModelView(Matrix4x4.Transpose(lightView));
@@ -51,7 +57,9 @@ public sealed partial class RenderModule
             DrawCasters(depthProgram, vp);
             Rlgl.DrawRenderBatchActive();
             Rlgl.DisableDepthTest();
+            t0 = System.Diagnostics.Stopwatch.GetTimestamp();
             Raylib.EndTextureMode();
+            _driverTicks += System.Diagnostics.Stopwatch.GetTimestamp() - t0;
         }
         RestoreDefaultState();
         Array.Clear(_casters, 0, _casterCount);
@@ -63,16 +71,21 @@ public sealed partial class RenderModule
         _casterCount = 0;
         for (int i = 0; i < _renderers.Count; i++)
         {
+            ref var f = ref _frame[i];
+            if (f.Mesh == null) continue;
             var r = _renderers[i];
-            if (!r.CastShadows || r.DrawsImmediate || !r.IsActiveAndEnabled) continue;
+            if (!r.CastShadows) continue;
             bool casts = false;
             foreach (var m in r.Materials)
                 if (m != null && m.Shader.CastsShadows && m.Shader.Blend == BlendMode.Opaque) { casts = true; break; }
             if (!casts) continue;
-            var mesh = r.CurrentMesh(out var world);
-            if (mesh == null || mesh.VertexCount == 0) continue;
-            if (_casterCount == _casters.Length) Array.Resize(ref _casters, _casters.Length * 2);
-            _casters[_casterCount++] = new DrawItem { Renderer = r, Mesh = mesh, World = world, Material = null! };
+            if (_casterCount == _casters.Length)
+            {
+                Array.Resize(ref _casters, _casters.Length * 2);
+                Array.Resize(ref _casterKeys, _casters.Length);
+            }
+            _casterKeys[_casterCount] = f.Mesh.Id;
+            _casters[_casterCount++] = new DrawItem { Renderer = r, Mesh = f.Mesh, World = f.World, Distance = f.Radius, Material = null! };
         }
     }
 
@@ -86,15 +99,15 @@ public sealed partial class RenderModule
         int i = 0;
         while (i < _casterCount)
         {
-            var mesh = _casters[i].Mesh;
+            var mesh = _casters[_order[i]].Mesh;
             int n = 0;
             if (_instances.Length < _casterCount) _instances = new Matrix4x4[Math.Max(_casterCount, _instances.Length * 2)];
             int j = i;
-            for (; j < _casterCount && _casters[j].Mesh == mesh; j++)
+            for (; j < _casterCount && _casters[_order[j]].Mesh == mesh; j++)
             {
-                ref var it = ref _casters[j];
-                var centre = Vector3.Transform(mesh.BoundsCenter, it.World);
-                if (!InFrustum(centre, Radius(mesh, it.World))) continue;
+                ref var it = ref _casters[_order[j]];
+                // Distance holds the bounding radius for casters.
+                if (!InFrustum(it.World.Translation + Vector3.TransformNormal(mesh.BoundsCenter, it.World), it.Distance)) continue;
                 var m = it.World;
                 m.M14 = m.M24 = m.M34 = 0f; m.M44 = 1f;
                 _instances[n++] = Matrix4x4.Transpose(m);
@@ -103,7 +116,9 @@ public sealed partial class RenderModule
             if (n == 0) continue;
             ref var rlMesh = ref GpuMesh.Prepare(mesh);
             if (rlMesh.VaoId == 0) continue;
+            long t0 = System.Diagnostics.Stopwatch.GetTimestamp();
             fixed (Matrix4x4* p = _instances) Raylib.DrawMeshInstanced(rlMesh, rm, p, n);
+            _driverTicks += System.Diagnostics.Stopwatch.GetTimestamp() - t0;
             _drawCalls++;
             _instancedDraws++;
         }

@@ -41,6 +41,16 @@ public sealed partial class RenderModule : SceneModule
     /// <summary>Renderer passes that reached the device in the last frame (after culling).</summary>
     public int PassesDrawnLastFrame { get; private set; }
 
+    /// <summary>
+    /// Milliseconds the last drawn frame spent inside the graphics driver's draw calls. With a
+    /// software rasterizer (Mesa llvmpipe on Xvfb) this includes the rasterizing itself, so the
+    /// engine's own share is <see cref="SubmitMillisecondsLastFrame"/> minus this.
+    /// </summary>
+    public double DriverMillisecondsLastFrame { get; private set; }
+
+    /// <summary>Milliseconds the last drawn frame's drawing stage took in all.</summary>
+    public double SubmitMillisecondsLastFrame { get; private set; }
+
     public IReadOnlyList<Renderer> Renderers => _renderers;
 
     public Camera? MainCamera
@@ -125,6 +135,8 @@ public sealed partial class RenderModule : SceneModule
             DrawCallsLastFrame = InstancedDrawsLastFrame = PassesDrawnLastFrame = 0;
             return;
         }
+        long start = System.Diagnostics.Stopwatch.GetTimestamp();
+        _driverTicks = 0;
         _drawCalls = 0;
         _instancedDraws = 0;
         _passes = 0;
@@ -141,17 +153,23 @@ public sealed partial class RenderModule : SceneModule
         var target = Shared.ViewTarget(bw, bh);
 
         SortCameras();
+        PrepareRenderers();
         var main = MainCamera;
         if (main != null) RenderShadows(main, tier);
 
         Raylib.BeginTextureMode(target);
         Raylib.ClearBackground(new Raylib_cs.Color(0, 0, 0, 255));
         foreach (var cam in _cameras) RenderCamera(cam, bw, bh);
-        Raylib.EndTextureMode();
 
         // Render textures are stored bottom row first; a negative source height turns them upright.
+        long t0 = System.Diagnostics.Stopwatch.GetTimestamp();
+        Raylib.EndTextureMode();
+        _driverTicks += System.Diagnostics.Stopwatch.GetTimestamp() - t0;
+
+        t0 = System.Diagnostics.Stopwatch.GetTimestamp();
         Raylib.DrawTexturePro(target.Texture, new Rectangle(0, 0, bw, -bh), new Rectangle(0, 0, ww, wh), Vector2.Zero, 0f, Raylib_cs.Color.White);
         Rlgl.DrawRenderBatchActive();
+        _driverTicks += System.Diagnostics.Stopwatch.GetTimestamp() - t0;
         _drawCalls++;
 
         for (int i = 0; i < _overlays.Count; i++)
@@ -161,6 +179,8 @@ public sealed partial class RenderModule : SceneModule
         }
 
         DrawCallsLastFrame = _drawCalls;
+        DriverMillisecondsLastFrame = System.Diagnostics.Stopwatch.GetElapsedTime(0, _driverTicks).TotalMilliseconds;
+        SubmitMillisecondsLastFrame = System.Diagnostics.Stopwatch.GetElapsedTime(start).TotalMilliseconds;
         InstancedDrawsLastFrame = _instancedDraws;
         PassesDrawnLastFrame = _passes;
     }
