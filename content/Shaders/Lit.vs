@@ -13,6 +13,10 @@ uniform vec4 _BaseColor;
 #endif
 uniform mat4 matView;
 uniform mat4 matProjection;
+#ifdef TRANSITION
+uniform vec4 _BeforeBaseColor;
+uniform float _TransitionRate;
+#endif
 uniform mat4 lightVP0;
 uniform mat4 lightVP1;
 
@@ -33,6 +37,10 @@ void main()
 #else
     mat4 model = matModel;
     vec4 baseColor = _BaseColor;
+#endif
+#ifdef TRANSITION
+    // Cross-fade from the before colour (rate 0) to the base colour (rate 1).
+    baseColor = mix(_BeforeBaseColor, baseColor, clamp(_TransitionRate, 0.0, 1.0));
 #endif
     vec4 world = model * vec4(vertexPosition, 1.0);
     fragPosition = world.xyz;

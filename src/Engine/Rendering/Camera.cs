@@ -10,7 +10,7 @@ public enum CameraClearFlags { Skybox, SolidColor, DepthOnly }
 /// the right of the picture; screen positions are pixels from the bottom-left corner of the window.
 /// </summary>
 /// <remarks>
-/// The backdrop is the scene's skybox (<see cref="RenderSettings.Skybox"/>, a vertical gradient) or
+/// The backdrop is the scene's sky gradient (<see cref="RenderModule.Settings"/>) or
 /// <see cref="BackgroundColor"/>. Cameras draw in ascending <see cref="Depth"/>; <see cref="Main"/> is
 /// the first enabled camera tagged "MainCamera", else the first enabled one.
 /// </remarks>

@@ -70,12 +70,41 @@ public sealed class Shader
     {
         if (Cache.TryGetValue(name, out var s)) return s;
         string dir = Path.Combine(ContentPaths.Root, "Shaders");
-        string vsPath = Path.Combine(dir, name + ".vs"), fsPath = Path.Combine(dir, name + ".fs");
-        if (!File.Exists(vsPath) || !File.Exists(fsPath))
-            throw new FileNotFoundException($"shader '{name}' needs {vsPath} and {fsPath}");
-        s = new Shader(name, File.ReadAllText(vsPath), File.ReadAllText(fsPath));
+        string fsPath = Path.Combine(dir, name + ".fs");
+        if (!File.Exists(fsPath)) throw new FileNotFoundException($"shader '{name}' needs {fsPath}");
+        string fs = File.ReadAllText(fsPath);
+        // A variant file names the sources it reuses ("//! source Lit") and the defines it adds.
+        string? source = Directive(fs, "source");
+        string defines = "";
+        foreach (var d in Directives(fs, "define")) defines += "#define " + d + "\n";
+        string baseName = source ?? name;
+        string vsPath = Path.Combine(dir, baseName + ".vs");
+        if (!File.Exists(vsPath)) throw new FileNotFoundException($"shader '{name}' needs {vsPath}");
+        string vs = File.ReadAllText(vsPath);
+        if (source != null)
+        {
+            string baseFs = Path.Combine(dir, source + ".fs");
+            if (!File.Exists(baseFs)) throw new FileNotFoundException($"shader '{name}' reuses {baseFs}, which is missing");
+            fs = File.ReadAllText(baseFs) + "\n" + fs;
+        }
+        s = new Shader(name, ShaderProgram.InsertDefine(vs, defines), ShaderProgram.InsertDefine(fs, defines));
         Cache[name] = s;
         return s;
+    }
+
+    static string? Directive(string src, string key)
+    {
+        foreach (var v in Directives(src, key)) return v;
+        return null;
+    }
+
+    static IEnumerable<string> Directives(string src, string key)
+    {
+        foreach (var raw in src.Split('\n'))
+        {
+            var parts = raw.Trim().Split(' ', StringSplitOptions.RemoveEmptyEntries);
+            if (parts.Length >= 3 && parts[0] == "//!" && parts[1] == key) yield return parts[2];
+        }
     }
 
     /// <summary>Builds a shader from source text (tools and tests).</summary>
@@ -143,7 +172,7 @@ internal sealed unsafe class ShaderProgram
         return p;
     }
 
-    static string InsertDefine(string src, string define)
+    internal static string InsertDefine(string src, string define)
     {
         if (define.Length == 0) return src;
         int end = src.IndexOf('\n');
