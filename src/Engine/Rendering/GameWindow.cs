@@ -43,7 +43,9 @@ public static class GameWindow
         // Escape belongs to the game (back buttons), not to raylib's quit shortcut.
         Raylib.SetExitKey(KeyboardKey.Null);
         IsOpen = true;
-        _active = true;
+        // Start from the window's real state, so a display without a window manager (which never
+        // focuses anything) does not pause the game on its first frame.
+        _active = Raylib.IsWindowFocused() && !Raylib.IsWindowMinimized();
         _appliedFrameRate = int.MinValue;
         ApplyFrameRate();
     }

@@ -13,7 +13,8 @@ public sealed partial class RenderModule
         public Renderer Renderer;
         public Mesh Mesh;
         public Material Material;
-        public Matrix4x4 World;
+        /// <summary>Index of the renderer's entry in the frame cache (its matrix and bounds).</summary>
+        public int Frame;
         public float Distance;
         public bool Instancable;
     }
@@ -183,7 +184,6 @@ public sealed partial class RenderModule
             var mesh = f.Mesh;
             if (mesh == null) continue;
             var centre = f.Centre;
-            var world = f.World;
             if (!InFrustum(centre, f.Radius)) continue;
             var mats = r.Materials;
             for (int m = 0; m < mats.Length; m++)
@@ -195,7 +195,7 @@ public sealed partial class RenderModule
                     Renderer = r,
                     Mesh = mesh,
                     Material = mat,
-                    World = world,
+                    Frame = i,
                     Distance = Vector3.DistanceSquared(centre, view.Position),
                     Instancable = mat.EnableInstancing && BlockAllowsInstancing(r.Block, mat.Shader.InstancedProperty),
                 };
@@ -276,7 +276,7 @@ public sealed partial class RenderModule
                 for (int k = 0; k < run; k++)
                 {
                     ref var it = ref items[order[i + k]];
-                    var m = it.World;
+                    var m = _frame[it.Frame].World;
                     // The affine matrix's last column is free; it carries the per-instance value.
                     var data = prop != null && it.Renderer.Block != null ? it.Renderer.Block.GetVector(prop, fallback) : fallback;
                     m.M14 = data.X; m.M24 = data.Y; m.M34 = data.Z; m.M44 = data.W;
@@ -291,7 +291,7 @@ public sealed partial class RenderModule
             {
                 first.Renderer.Block?.Apply(program);
                 long t0 = Stopwatch.GetTimestamp();
-                Raylib.DrawMesh(rlMesh, rm, Matrix4x4.Transpose(first.World));
+                Raylib.DrawMesh(rlMesh, rm, Matrix4x4.Transpose(_frame[first.Frame].World));
                 _driverTicks += Stopwatch.GetTimestamp() - t0;
             }
             _drawCalls++;

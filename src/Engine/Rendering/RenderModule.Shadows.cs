@@ -47,19 +47,26 @@ public sealed partial class RenderModule
             Raylib.BeginTextureMode(Shared.ShadowMaps[c]);
             Raylib.ClearBackground(Raylib_cs.Color.White);
             _driverTicks += System.Diagnostics.Stopwatch.GetTimestamp() - t0;
-            Rlgl.DrawRenderBatchActive();
-            Rlgl.SetMatrixProjection(Matrix4x4.Transpose(lightProj));
-            Rlgl.SetMatrixModelView(Matrix4x4.Transpose(lightView));
-            Rlgl.EnableDepthTest();
-            Rlgl.EnableDepthMask();
-            // Drawing back faces into the map keeps lit surfaces from shadowing themselves.
-            SetCull(CullMode.Front);
-            DrawCasters(depthProgram, vp);
-            Rlgl.DrawRenderBatchActive();
-            Rlgl.DisableDepthTest();
-            t0 = System.Diagnostics.Stopwatch.GetTimestamp();
-            Raylib.EndTextureMode();
-            _driverTicks += System.Diagnostics.Stopwatch.GetTimestamp() - t0;
+            try
+            {
+                Rlgl.DrawRenderBatchActive();
+                Rlgl.SetMatrixProjection(Matrix4x4.Transpose(lightProj));
+                Rlgl.SetMatrixModelView(Matrix4x4.Transpose(lightView));
+                Rlgl.EnableDepthTest();
+                Rlgl.EnableDepthMask();
+                // Drawing back faces into the map keeps lit surfaces from shadowing themselves.
+                SetCull(CullMode.Front);
+                DrawCasters(depthProgram, vp);
+                Rlgl.DrawRenderBatchActive();
+            }
+            finally
+            {
+                // Whatever happened, the next pass must not draw into the shadow map.
+                Rlgl.DisableDepthTest();
+                t0 = System.Diagnostics.Stopwatch.GetTimestamp();
+                Raylib.EndTextureMode();
+                _driverTicks += System.Diagnostics.Stopwatch.GetTimestamp() - t0;
+            }
         }
         RestoreDefaultState();
         Array.Clear(_casters, 0, _casterCount);
@@ -85,7 +92,7 @@ public sealed partial class RenderModule
                 Array.Resize(ref _casterKeys, _casters.Length);
             }
             _casterKeys[_casterCount] = f.Mesh.Id;
-            _casters[_casterCount++] = new DrawItem { Renderer = r, Mesh = f.Mesh, World = f.World, Distance = f.Radius, Material = null! };
+            _casters[_casterCount++] = new DrawItem { Renderer = r, Mesh = f.Mesh, Frame = i, Material = null! };
         }
     }
 
@@ -106,9 +113,9 @@ public sealed partial class RenderModule
             for (; j < _casterCount && _casters[_order[j]].Mesh == mesh; j++)
             {
                 ref var it = ref _casters[_order[j]];
-                // Distance holds the bounding radius for casters.
-                if (!InFrustum(it.World.Translation + Vector3.TransformNormal(mesh.BoundsCenter, it.World), it.Distance)) continue;
-                var m = it.World;
+                ref var f = ref _frame[it.Frame];
+                if (!InFrustum(f.Centre, f.Radius)) continue;
+                var m = f.World;
                 m.M14 = m.M24 = m.M34 = 0f; m.M44 = 1f;
                 _instances[n++] = Matrix4x4.Transpose(m);
             }

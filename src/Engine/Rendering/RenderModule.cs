@@ -155,11 +155,20 @@ public sealed partial class RenderModule : SceneModule
         SortCameras();
         PrepareRenderers();
         var main = MainCamera;
-        if (main != null) RenderShadows(main, tier);
+        if (main != null)
+        {
+            try { RenderShadows(main, tier); }
+            catch (Exception ex) { _shadowsReady = false; RestoreDefaultState(); Log.Exception(ex, "shadow pass"); }
+        }
 
         Raylib.BeginTextureMode(target);
         Raylib.ClearBackground(new Raylib_cs.Color(0, 0, 0, 255));
-        foreach (var cam in _cameras) RenderCamera(cam, bw, bh);
+        foreach (var cam in _cameras)
+        {
+            // One broken camera (a shader, a renderer) must not leave the device mid-pass for the rest.
+            try { RenderCamera(cam, bw, bh); }
+            catch (Exception ex) { RestoreDefaultState(); Log.Exception(ex, cam.SceneObject.Name); }
+        }
 
         // Render textures are stored bottom row first; a negative source height turns them upright.
         long t0 = System.Diagnostics.Stopwatch.GetTimestamp();

@@ -146,6 +146,42 @@ public sealed class WindowRenderingTests : IDisposable
     }
 
     [Fact]
+    public void RenderTextureClearsToTheGivenColourOnTheDevice()
+    {
+        var t = new RenderTexture(8, 8);
+        try
+        {
+            GameWindow.BeginFrame(out _);
+            RenderTexture.Active = t;
+            RenderTexture.ClearActive(true, true, new Color(1f, 0f, 0f, 1f));
+            RenderTexture.Active = null;
+            GameWindow.EndFrame();
+            Assert.NotEqual(0u, t.Handle.Texture.Id);
+            var img = Raylib_cs.Raylib.LoadImageFromTexture(t.Handle.Texture);
+            var c = Raylib_cs.Raylib.GetImageColor(img, 4, 4);
+            Raylib_cs.Raylib.UnloadImage(img);
+            Assert.Equal((255, 0, 0), (c.R, c.G, c.B));
+        }
+        finally
+        {
+            t.Release();
+        }
+    }
+
+    [Fact]
+    public void AnUnchangedWindowSendsNoApplicationPause()
+    {
+        var run = new HeadlessRunner();
+        for (int i = 0; i < 5; i++)
+        {
+            GameWindow.BeginFrame(out var pause);
+            GameLoop.RunFrame(run.Scene, 1f / 60f);
+            GameWindow.EndFrame();
+            Assert.Null(pause);
+        }
+    }
+
+    [Fact]
     public void ScreenshotIsWrittenToTheExactPathGiven()
     {
         var run = new HeadlessRunner();
