@@ -28,10 +28,17 @@ public static class Host
 
         int frames = 0;
         int limit = options.Frames ?? (options.Headless ? int.MaxValue : int.MaxValue);
-        while (frames < limit)
+        if (!options.Headless)
         {
-            GameLoop.RunFrame(scene, HeadlessFrameTime);
-            frames++;
+            frames = WindowHost.Run(scene, limit, options.Screenshot);
+        }
+        else
+        {
+            while (frames < limit)
+            {
+                GameLoop.RunFrame(scene, HeadlessFrameTime);
+                frames++;
+            }
         }
 
         scene.Unload();

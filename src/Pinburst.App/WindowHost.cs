@@ -1,0 +1,54 @@
+using Engine;
+using Engine.Platform;
+using Engine.Rendering;
+
+namespace Pinburst.App;
+
+/// <summary>
+/// The window mode of the host: opens the window, runs the engine frame with raylib's measured frame
+/// time until the window closes or the frame budget is spent, takes the screenshot, and on closing
+/// saves the key-value store.
+/// </summary>
+/// <remarks>
+/// Per frame: window begin (F11, focus → application pause) → engine frame (its drawing stage renders
+/// the scene and the UI into the window) → window end (capture, present, wait for the target rate).
+/// </remarks>
+public static class WindowHost
+{
+    /// <summary>Runs until the window closes or <paramref name="frameLimit"/> frames ran; returns the frames run.</summary>
+    public static int Run(Scene scene, int frameLimit, string? screenshot)
+    {
+        GameWindow.Open();
+        try
+        {
+            scene.Module<RenderModule>();
+            if (scene.Roots.Count == 0) TestScene.Build(scene);
+
+            int frames = 0;
+            float dt = 1f / 60f; // the first frame has no measured predecessor
+            while (frames < frameLimit && !GameWindow.CloseRequested)
+            {
+                GameWindow.BeginFrame(out var pause);
+                if (pause is bool paused) scene.SendApplicationPause(paused);
+                if (screenshot != null && frames == frameLimit - 1) GameWindow.RequestCapture(screenshot);
+                GameLoop.RunFrame(scene, dt);
+                GameWindow.EndFrame();
+                dt = GameWindow.FrameTime;
+                frames++;
+            }
+            SaveStore();
+            return frames;
+        }
+        finally
+        {
+            scene.Unload();
+            GameWindow.Close();
+        }
+    }
+
+    static void SaveStore()
+    {
+        try { KeyValueStore.Save(); }
+        catch (Exception ex) { Log.Warning("[WindowHost] saving the key-value store failed: " + ex.Message); }
+    }
+}
