@@ -15,6 +15,9 @@ public sealed class SoundBuffer
 
     public double[] Samples { get; }
 
+    /// <summary>Length of the closing fade, seconds; sounds still ringing at their end want a longer one.</summary>
+    public double TailFade { get; set; } = 0.02;
+
     public int Length => Samples.Length;
 
     public double Seconds => (double)Samples.Length / SampleRate;
@@ -48,22 +51,23 @@ public sealed class SoundBuffer
     }
 
     /// <summary>
-    /// Scales the peak to <paramref name="peakDb"/> dBFS and fades in over <paramref name="fadeIn"/> and out over
-    /// <paramref name="fadeOut"/> seconds with a squared smooth step: it starts from exact silence and stays
-    /// nearly silent for the first millisecond, yet reaches most of its level within a few, so hits stay punchy.
+    /// Fades in over <paramref name="fadeIn"/> and out over <see cref="TailFade"/> seconds with a squared
+    /// smooth step, then scales the peak to <paramref name="peakDb"/> dBFS. The fade starts from exact
+    /// silence and stays nearly silent for the first millisecond, yet reaches most of the level within a
+    /// few, so hits stay punchy and playback never clicks.
     /// </summary>
-    public void Finish(double peakDb, double fadeIn = 0.004, double fadeOut = 0.02)
+    public void Finish(double peakDb, double fadeIn = 0.004)
     {
-        double peak = Peak();
-        if (peak <= 0) return;
-        double gain = DMath.FromDecibel(peakDb) / peak;
         int n = Samples.Length;
         for (int i = 0; i < n; i++)
         {
             double t = (double)i / SampleRate, left = (double)(n - 1 - i) / SampleRate;
-            double a = DMath.SmoothStep(t / fadeIn), r = DMath.SmoothStep(left / fadeOut);
-            Samples[i] *= gain * a * a * r * r;
+            double a = DMath.SmoothStep(t / fadeIn), r = DMath.SmoothStep(left / TailFade);
+            Samples[i] *= a * a * r * r;
         }
-        // The fades can only lower samples, so the peak stays at or below the target.
+        double peak = Peak();
+        if (peak <= 0) return;
+        double gain = DMath.FromDecibel(peakDb) / peak;
+        for (int i = 0; i < n; i++) Samples[i] *= gain;
     }
 }

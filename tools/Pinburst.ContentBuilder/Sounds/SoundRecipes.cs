@@ -21,6 +21,7 @@ public static class SoundRecipes
         }
         // A high sparkle over the landing chord.
         b.Add(0.34, 0.6, Voices.Bell(Voices.Note(96), 0.2));
+        b.TailFade = 0.2;
         return b;
     }
 
@@ -48,13 +49,14 @@ public static class SoundRecipes
     public static SoundBuffer Path()
     {
         var b = new SoundBuffer(0.5);
-        int[] notes = [91, 95, 98, 103];
+        int[] notes = [79, 83, 86, 91];
         for (int i = 0; i < notes.Length; i++)
         {
             var bell = Voices.Bell(Voices.Note(notes[i]), 0.16 + 0.04 * i);
             double gain = 0.7 + 0.1 * i;
             b.Add(0.055 * i, 0.5, t => gain * bell(t));
         }
+        b.TailFade = 0.15;
         return b;
     }
 
@@ -74,9 +76,10 @@ public static class SoundRecipes
             double hum = DMath.Sin(phase) + 0.5 * DMath.Sin(2 * phase) + 0.22 * DMath.Sin(3 * phase) + 0.1 * DMath.Sin(4 * phase);
             sweep.Tune(300 * DMath.Exp2(3.3 * t / length), 2.5);
             double whoosh = sweep.Process(noise.NextSigned());
-            double swell = DMath.SmoothStep(t / 0.5);
+            double swell = 0.2 + 0.8 * DMath.SmoothStep(t / 0.5);
             return swell * swell * (0.55 * hum + 1.3 * whoosh);
         });
+        b.TailFade = 0.06;
         return b;
     }
 
@@ -158,7 +161,7 @@ public static class SoundRecipes
         int i = variant - 1;
         var b = new SoundBuffer(0.25);
         var noise = new NoiseSource(0x9140 + (ulong)variant);
-        b.Add(0, 0.25, Voices.WoodModes(pitch[i], [1, second[i], 3.7, 5.3, 0.5], [1, 0.55, 0.3, 0.15, 0.35], [0.06, 0.035, 0.02, 0.012, 0.04]));
+        b.Add(0, 0.25, Voices.WoodModes(pitch[i], [1, second[i], 3.7, 5.3, 0.5], [1, 0.55, 0.3, 0.15, 0.35], [0.045, 0.03, 0.018, 0.01, 0.035]));
         var click = Voices.NoiseBurst(noise, 3500, 1, 0.0003, 0.002);
         b.Add(0, 0.02, t => 1.5 * click(t));
         return b;

@@ -7,6 +7,9 @@ namespace Pinburst.ContentBuilder.Sounds;
 /// </summary>
 public static class Voices
 {
+    /// <summary>Partials above this are left out: they would only add hiss (and alias near the Nyquist limit).</summary>
+    public const double MaxPartial = 14000;
+
     /// <summary>MIDI note number to frequency (A4 = 69 = 440 Hz).</summary>
     public static double Note(int midi) => 440 * DMath.Exp2((midi - 69) / 12.0);
 
@@ -25,7 +28,7 @@ public static class Voices
             double wobble = vibrato == 0 ? 0 : vibrato / 12 * 0.6931 * DMath.SmoothStep((t - 0.08) / 0.15) * DMath.Sin(DMath.TwoPi * 5.5 * t) / (DMath.TwoPi * 5.5);
             double phase = DMath.TwoPi * frequency * (t + wobble);
             double sum = 0;
-            for (int n = 1; n <= harmonics; n++)
+            for (int n = 1; n <= harmonics && n * frequency <= MaxPartial; n++)
                 sum += DMath.Sin(n * phase) / (n * Math.Sqrt(n)) * DMath.Exp(-t * (n - 1) * 2.5);
             return sum * Strike(t, 0.006, decay);
         };
@@ -41,7 +44,10 @@ public static class Voices
         {
             double sum = 0;
             for (int k = 0; k < r.Length; k++)
+            {
+                if (frequency * r[k] > MaxPartial) break;
                 sum += a[k] * DMath.Sin(DMath.TwoPi * frequency * r[k] * t) * DMath.Exp(-t * (1 + k * 1.8) / decay);
+            }
             // A faint detuned twin makes the note shimmer.
             sum += 0.25 * DMath.Sin(DMath.TwoPi * frequency * 1.004 * t) * DMath.Exp(-t / decay);
             return sum * DMath.SmoothStep(t / 0.002);

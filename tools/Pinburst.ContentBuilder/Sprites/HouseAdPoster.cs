@@ -12,6 +12,8 @@ public static class HouseAdPoster
     static readonly Rgba PinWhite = Rgba.Hex(0xFBF8F2);
     static readonly Rgba PinRed = Rgba.Hex(0xE23B3B);
     static readonly Rgba Shadow = new(0.05, 0.1, 0.2, 0.22);
+    const double DeckX = 378, DeckHalf = 138;
+    const double BallX = 318, BallY = 606;
 
     public static RgbaImage Draw()
     {
@@ -19,11 +21,11 @@ public static class HouseAdPoster
         Sky(image);
         Hills(image);
         Deck(image);
-        Burst(image, 300, 560);
+        Burst(image, 352, 628);
         Pins(image);
+        Confetti(image);
         Ball(image);
         Cannon(image);
-        Confetti(image);
         return image;
     }
 
@@ -63,13 +65,13 @@ public static class HouseAdPoster
 
     static void Deck(RgbaImage image)
     {
-        image.Fill((x, y) => Sdf.RoundedBox(x, y, 330, 700, 175, 20, 10) - 6, Shadow);
-        image.Fill((x, y) => Sdf.RoundedBox(x, y, 330, 690, 175, 18, 10), Rgba.Hex(0xC98A4B));
-        image.Fill((x, y) => Sdf.RoundedBox(x, y, 330, 702, 175, 6, 6), Rgba.Hex(0x9A6232));
+        image.Fill((x, y) => Sdf.RoundedBox(x, y, DeckX, 700, DeckHalf, 20, 10) - 6, Shadow);
+        image.Fill((x, y) => Sdf.RoundedBox(x, y, DeckX, 690, DeckHalf, 18, 10), Rgba.Hex(0xC98A4B));
+        image.Fill((x, y) => Sdf.RoundedBox(x, y, DeckX, 702, DeckHalf, 6, 6), Rgba.Hex(0x9A6232));
         // Plank seams.
-        for (int k = -3; k <= 3; k++)
+        for (int k = -2; k <= 2; k++)
         {
-            double sx = 330 + k * 48;
+            double sx = DeckX + k * 50;
             image.Fill((x, y) => Sdf.Capsule(x, y, sx, 676, sx, 694, 2), Rgba.Hex(0xA86F3A, 0.7));
         }
     }
@@ -88,10 +90,9 @@ public static class HouseAdPoster
         // Standing pins on the deck, back row smaller, then two knocked into the air.
         (double X, double Y, double Scale, double Angle)[] pins =
         [
-            (300, 684, 0.82, 0), (350, 684, 0.82, 0), (400, 684, 0.82, 0.05),
-            (325, 688, 0.92, 0), (378, 690, 0.92, -0.08),
-            (440, 694, 1.0, 0.12),
-            (215, 600, 0.9, -0.9), (455, 520, 0.85, 1.1), (250, 470, 0.75, -2.3),
+            (330, 684, 0.8, 0), (380, 684, 0.8, 0), (430, 684, 0.8, 0.05),
+            (405, 690, 0.92, -0.06), (462, 692, 0.95, 0.1),
+            (446, 548, 0.8, 1.1), (300, 500, 0.72, -2.3), (410, 470, 0.7, 0.6),
         ];
         foreach (var (px, py, s, angle) in pins)
             Pin(image, px, py, s, angle);
@@ -107,7 +108,7 @@ public static class HouseAdPoster
             double neck = Sdf.Capsule(x, y, bx, by - 75 * s, bx, by - 108 * s, 20 * s);
             double head = Sdf.Circle(x, y, bx, by - 125 * s, 17 * s);
             double d = Sdf.SmoothUnion(Sdf.SmoothUnion(body, neck, 22 * s), head, 14 * s);
-            return Sdf.Intersect(d, by - 2 - y);   // flat foot
+            return Sdf.Intersect(d, y - by);   // flat foot
         }
         // A part of the pin cut out by band(x, y), drawn turned.
         Func<double, double, double> Turned(Func<double, double, double> band) => (x, y) =>
@@ -126,46 +127,49 @@ public static class HouseAdPoster
 
     static void Ball(RgbaImage image)
     {
-        // Speed lines behind the ball, along its flight from the cannon.
+        // Speed lines behind the ball, back along its flight from the cannon.
         for (int k = 0; k < 3; k++)
         {
-            double off = (k - 1) * 22;
-            image.Fill((x, y) => Sdf.Capsule(x, y, 215 + off, 740 - off * 0.4, 275 + off * 0.3, 620 - off * 0.2, 8 - 2 * Math.Abs(k - 1)), Rgba.White.WithAlpha(0.7));
+            double off = (k - 1) * 20;
+            image.Fill((x, y) => Sdf.Capsule(x, y, BallX - 95 + off, BallY + 120 + off * 0.5, BallX - 40 + off, BallY + 40 + off * 0.5, 8 - 2 * Math.Abs(k - 1)), Rgba.White.WithAlpha(0.75));
         }
-        image.Fill((x, y) => Sdf.Circle(x, y, 300, 575, 36), Rgba.Hex(0x23262E));
-        image.Fill((x, y) => Sdf.Circle(x, y, 288, 562, 12), Rgba.Hex(0x6B7284, 0.9));
+        image.Fill((x, y) => Sdf.Circle(x, y, BallX, BallY, 34), Rgba.Hex(0x23262E));
+        image.Fill((x, y) => Sdf.Circle(x, y, BallX - 11, BallY - 12, 11), Rgba.Hex(0x6B7284, 0.9));
     }
 
     static void Cannon(RgbaImage image)
     {
-        const double px = 170, py = 830;               // pivot on the carriage
-        // The barrel points at the ball it has just fired.
-        double len = Sdf.Length(300 - px, 575 - py), dirX = (300 - px) / len, dirY = (575 - py) / len;
-        double Barrel(double x, double y, double from, double to, double halfWidth, double radius)
+        const double px = 112, py = 846;               // pivot on the carriage
+        // The barrel points back along the ball's flight.
+        double len = Sdf.Length(BallX - 60 - px, BallY + 60 - py), dirX = (BallX - 60 - px) / len, dirY = (BallY + 60 - py) / len;
+        double Barrel(double x, double y, double from, double to, double halfWidth, double radius, double across = 0)
         {
-            double cx = px + dirX * (from + to) / 2, cy = py + dirY * (from + to) / 2;
+            double cx = px + dirX * (from + to) / 2 - dirY * across, cy = py + dirY * (from + to) / 2 + dirX * across;
             // Into the barrel's frame: along the flight direction and across it.
             double dx = x - cx, dy = y - cy;
-            double along = dx * dirX + dy * dirY, across = -dx * dirY + dy * dirX;
-            return Sdf.RoundedBox(along, across, 0, 0, (to - from) / 2, halfWidth, radius);
+            double u = dx * dirX + dy * dirY, v = -dx * dirY + dy * dirX;
+            return Sdf.RoundedBox(u, v, 0, 0, (to - from) / 2, halfWidth, radius);
         }
-        image.Fill((x, y) => Sdf.RoundedBox(x, y, 175, 918, 120, 14, 14), Shadow);
-        image.Fill((x, y) => Barrel(x, y, -70, 170, 44, 22) - 3, Rgba.Hex(0x14161C));
-        image.Fill((x, y) => Barrel(x, y, -70, 170, 44, 22), (x, y) => Rgba.Lerp(Rgba.Hex(0x4A5263), Rgba.Hex(0x2A2F3A), DMath.Clamp01((y - 660) / 220)));
-        image.Fill((x, y) => Barrel(x, y, 150, 185, 52, 10), Rgba.Hex(0x3A4150));
-        image.Fill((x, y) => Barrel(x, y, -40, 140, 8, 8) - 0, Rgba.White.WithAlpha(0.14));   // highlight
-        image.Fill((x, y) => Barrel(x, y, -85, -55, 30, 14), Rgba.Hex(0x3A4150));
+        image.Fill((x, y) => Sdf.RoundedBox(x, y, 120, 926, 100, 12, 12), Shadow);
+        image.Fill((x, y) => Barrel(x, y, -60, 140, 36, 18) - 3, Rgba.Hex(0x14161C));
+        image.Fill((x, y) => Barrel(x, y, -60, 140, 36, 18), (x, y) => Rgba.Lerp(Rgba.Hex(0x556075), Rgba.Hex(0x2A2F3A), DMath.Clamp01((y - 640) / 240)));
+        image.Fill((x, y) => Barrel(x, y, 126, 156, 43, 9) - 2, Rgba.Hex(0x14161C));
+        image.Fill((x, y) => Barrel(x, y, 126, 156, 43, 9), Rgba.Hex(0x3E4656));
+        image.Fill((x, y) => Barrel(x, y, -30, 115, 5, 5, -18), Rgba.White.WithAlpha(0.18));   // highlight
+        image.Fill((x, y) => Barrel(x, y, -78, -52, 26, 12), Rgba.Hex(0x3E4656));
         // Carriage and wheel.
-        image.Fill((x, y) => Sdf.RoundedBox(x, y, 185, 868, 80, 26, 10), Rgba.Hex(0x8A4F24));
-        image.Fill((x, y) => Sdf.Circle(x, y, 150, 880, 48), Rgba.Hex(0x6B3A18));
-        image.Fill((x, y) => Sdf.Ring(x, y, 150, 880, 42, 9), Rgba.Hex(0xB5773E));
+        image.Fill((x, y) => Sdf.RoundedBox(x, y, 135, 880, 72, 22, 10) - 2, Rgba.Hex(0x3A200C));
+        image.Fill((x, y) => Sdf.RoundedBox(x, y, 135, 880, 72, 22, 10), Rgba.Hex(0x8A4F24));
+        const double wx = 100, wy = 892;
+        image.Fill((x, y) => Sdf.Circle(x, y, wx, wy, 44), Rgba.Hex(0x5A3014));
+        image.Fill((x, y) => Sdf.Ring(x, y, wx, wy, 38, 9), Rgba.Hex(0xB5773E));
         for (int k = 0; k < 4; k++)
         {
             double a = DMath.Pi * k / 4 + 0.2;
-            double sx = DMath.Cos(a) * 38, sy = DMath.Sin(a) * 38;
-            image.Fill((x, y) => Sdf.Capsule(x, y, 150 - sx, 880 - sy, 150 + sx, 880 + sy, 7), Rgba.Hex(0xB5773E));
+            double sx = DMath.Cos(a) * 35, sy = DMath.Sin(a) * 35;
+            image.Fill((x, y) => Sdf.Capsule(x, y, wx - sx, wy - sy, wx + sx, wy + sy, 7), Rgba.Hex(0xB5773E));
         }
-        image.Fill((x, y) => Sdf.Circle(x, y, 150, 880, 11), Rgba.Hex(0xE0B060));
+        image.Fill((x, y) => Sdf.Circle(x, y, wx, wy, 10), Rgba.Hex(0xE0B060));
     }
 
     static void Confetti(RgbaImage image)
@@ -174,7 +178,7 @@ public static class HouseAdPoster
         Rgba[] colours = [Rgba.Hex(0xFF5A5F), Rgba.Hex(0xFFC93C), Rgba.Hex(0x3CC8FF), Rgba.Hex(0x7BE07B), Rgba.Hex(0xC77DFF)];
         for (int k = 0; k < 26; k++)
         {
-            double cx = noise.Range(150, 500), cy = noise.Range(400, 680), a = noise.Range(0, DMath.Pi);
+            double cx = noise.Range(200, 520), cy = noise.Range(420, 660), a = noise.Range(0, DMath.Pi);
             var colour = colours[k % colours.Length];
             image.Fill((x, y) =>
             {

@@ -67,24 +67,23 @@ public static class Icons
     /// <summary>A white rounded rectangle filling the whole image (32 px corners), for nine-slice panels and buttons.</summary>
     public static RgbaImage RoundedPanel() => Draw((x, y) => Sdf.RoundedBox(x, y, C, C, C, C, 32));
 
-    /// <summary>A hand pointing up with the index finger: palm, folded fingers, thumb and cuff, with thin gaps between the parts.</summary>
-    public static RgbaImage Hand() => Draw((x, y) =>
+    /// <summary>A hand pointing up with the index finger: folded fingers, palm, thumb and cuff, each set off from the parts behind it by a thin gap.</summary>
+    public static RgbaImage Hand() => Draw((x, y) => Layered(2.5,
+        Sdf.Capsule(x, y, 98, 70, 98, 82, 15),                                             // little finger
+        Sdf.Capsule(x, y, 86, 64, 86, 80, 17),                                             // ring finger
+        Sdf.Capsule(x, y, 72, 60, 72, 78, 18),                                             // middle finger
+        Sdf.SmoothUnion(Sdf.RoundedBox(x, y, 66, 88, 27, 22, 14), Sdf.Capsule(x, y, 50, 14, 50, 72, 22), 8),
+        Sdf.Capsule(x, y, 30, 76, 52, 96, 17),                                             // thumb across the palm
+        Sdf.RoundedBox(x, y, 68, 120, 24, 9, 4)));                                         // cuff
+
+    /// <summary>Shapes stacked back to front, each cutting a gap of <paramref name="gap"/> pixels into those behind it.</summary>
+    static double Layered(double gap, params ReadOnlySpan<double> parts)
     {
-        double index = Sdf.Capsule(x, y, 52, 16, 52, 70, 21);
-        double palm = Sdf.RoundedBox(x, y, 64, 86, 25, 22, 12);
-        double middle = Sdf.Capsule(x, y, 72, 60, 72, 74, 18);
-        double ring = Sdf.Capsule(x, y, 86, 64, 86, 77, 17);
-        double little = Sdf.Capsule(x, y, 98, 70, 98, 80, 15);
-        double thumb = Sdf.Capsule(x, y, 41, 92, 27, 70, 18);
-        double cuff = Sdf.RoundedBox(x, y, 66, 118, 24, 10, 4);
-        // Each part is cut back from the ones beside it so the silhouette shows the fingers.
-        double fingers = Sdf.Union(Sdf.Subtract(middle, index - 2.5), Sdf.Subtract(ring, middle - 2.5));
-        fingers = Sdf.Union(fingers, Sdf.Subtract(little, ring - 2.5));
-        double hand = Sdf.SmoothUnion(palm, index, 6);
-        hand = Sdf.Union(Sdf.Subtract(hand, Sdf.Union(thumb, fingers) - 2.5), Sdf.Union(Sdf.Subtract(thumb, palm - 2.5), fingers));
-        hand = Sdf.Union(Sdf.Subtract(hand, index - 0), index);
-        return Sdf.Union(Sdf.Subtract(hand, cuff - 3), cuff);
-    });
+        double d = parts[0];
+        for (int i = 1; i < parts.Length; i++)
+            d = Sdf.Union(Sdf.Subtract(d, parts[i] - gap), parts[i]);
+        return d;
+    }
 
     /// <summary>A soft white disc for particles: opaque in the middle, fading smoothly to nothing at the rim.</summary>
     public static RgbaImage Circle()
