@@ -1,11 +1,10 @@
 using System.Buffers.Binary;
-using System.IO.Compression;
 
 namespace Pinburst.ContentBuilder.Sprites;
 
 /// <summary>
 /// Writes 8-bit RGBA images as PNG: signature, IHDR, one IDAT and IEND, nothing that varies between runs
-/// (no time or text chunks). Each row is filtered with the PNG filter that gives the smallest sum of
+/// (no time or text chunks), compressed by <see cref="ZlibWriter"/>. Each row is filtered with the PNG filter that gives the smallest sum of
 /// absolute residuals (the usual heuristic), which keeps flat icons and smooth gradients small.
 /// </summary>
 public static class PngEncoder
@@ -29,7 +28,7 @@ public static class PngEncoder
         header[12] = 0;   // not interlaced
         WriteChunk(png, "IHDR"u8, header);
 
-        WriteChunk(png, "IDAT"u8, Compress(Filter(width, height, rgba)));
+        WriteChunk(png, "IDAT"u8, ZlibWriter.Compress(Filter(width, height, rgba)));
         WriteChunk(png, "IEND"u8, []);
         return png.ToArray();
     }
@@ -75,14 +74,6 @@ public static class PngEncoder
         int p = a + b - c;
         int pa = Math.Abs(p - a), pb = Math.Abs(p - b), pc = Math.Abs(p - c);
         return pa <= pb && pa <= pc ? a : pb <= pc ? b : c;
-    }
-
-    static byte[] Compress(byte[] data)
-    {
-        using var packed = new MemoryStream();
-        using (var z = new ZLibStream(packed, CompressionLevel.SmallestSize, leaveOpen: true))
-            z.Write(data);
-        return packed.ToArray();
     }
 
     static void WriteChunk(Stream png, ReadOnlySpan<byte> type, ReadOnlySpan<byte> data)
