@@ -43,11 +43,16 @@ public sealed class ContentOutput
     public void WriteText(string relativePath, string text) =>
         WriteBytes(relativePath, Utf8NoBom.GetBytes(text.ReplaceLineEndings("\n")));
 
-    /// <summary>The full path of a content-relative path, checked to stay inside <see cref="Root"/>.</summary>
+    /// <summary>
+    /// The full path of a content-relative path. Only plain spellings are accepted (no ".", "..", empty
+    /// segments or backslashes), so one file has one name in <see cref="Written"/> and nothing lands
+    /// outside <see cref="Root"/>.
+    /// </summary>
     public string FullPath(string relativePath)
     {
-        if (string.IsNullOrWhiteSpace(relativePath) || Path.IsPathRooted(relativePath) || relativePath.Contains('\\'))
-            throw new ArgumentException($"Content path \"{relativePath}\" must be relative with forward slashes.", nameof(relativePath));
+        if (string.IsNullOrWhiteSpace(relativePath) || Path.IsPathRooted(relativePath) || relativePath.Contains('\\')
+            || relativePath.Split('/').Any(segment => segment is "" or "." or ".."))
+            throw new ArgumentException($"Content path \"{relativePath}\" must be relative, with forward slashes and plain folder names.", nameof(relativePath));
         var full = Path.GetFullPath(Path.Combine(Root, relativePath));
         if (!full.StartsWith(Root + Path.DirectorySeparatorChar, StringComparison.Ordinal))
             throw new ArgumentException($"Content path \"{relativePath}\" leaves the content folder.", nameof(relativePath));

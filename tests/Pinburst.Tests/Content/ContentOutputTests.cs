@@ -19,7 +19,10 @@ public class ContentOutputTests : IDisposable
     [InlineData("/etc/passwd")]
     [InlineData("Sounds\\Goal.wav")]
     [InlineData("")]
-    public void Paths_outside_the_content_folder_are_refused(string path)
+    [InlineData("Sounds//Goal.wav")]
+    [InlineData("./Goal.wav")]
+    [InlineData("Sounds/")]
+    public void Paths_outside_the_content_folder_or_not_plainly_spelled_are_refused(string path)
     {
         var output = new ContentOutput(_root);
         Assert.Throws<ArgumentException>(() => output.WriteText(path, "x"));
