@@ -1,25 +1,12 @@
 using System.Numerics;
 using Engine;
 using Utilities;
+using static Pinburst.Tests.Utilities.TestScene;
 
 namespace Pinburst.Tests.Utilities;
 
 public class BehaviourComponentTests
 {
-    /// <summary>Adds a component to an inactive object, lets the test configure it, then activates (creation runs then).</summary>
-    static T Configured<T>(string name, Action<T> configure) where T : Component, new()
-    {
-        var o = new SceneObject(name);
-        o.SetActive(false);
-        var c = o.AddComponent<T>();
-        configure(c);
-        o.SetActive(true);
-        return c;
-    }
-
-    static void AssertClose(Vector3 expected, Vector3 actual, float tolerance = 1e-4f) =>
-        Assert.True(Vector3.Distance(expected, actual) < tolerance, $"expected {expected}, got {actual}");
-
     [Fact]
     public void AutoRotation_turns_a_quarter_about_its_own_up_axis_each_step()
     {
