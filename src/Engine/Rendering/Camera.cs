@@ -121,7 +121,7 @@ public sealed class Camera : Component
         return Transform.Position + Vector3.Transform(local, Transform.Rotation);
     }
 
-    protected internal override void OnEnable() => SceneObject.Scene.Module<RenderModule>().Register(this);
+    protected override void OnEnable() => SceneObject.Scene.Module<RenderModule>().Register(this);
 
-    protected internal override void OnDisable() => SceneObject.Scene.GetModule<RenderModule>()?.Unregister(this);
+    protected override void OnDisable() => SceneObject.Scene.GetModule<RenderModule>()?.Unregister(this);
 }

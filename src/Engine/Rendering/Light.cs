@@ -23,7 +23,7 @@ public sealed class Light : Component
     /// <summary>Direction the light travels (world space).</summary>
     public Vector3 Direction => Transform.Forward;
 
-    protected internal override void OnEnable() => SceneObject.Scene.Module<RenderModule>().Register(this);
+    protected override void OnEnable() => SceneObject.Scene.Module<RenderModule>().Register(this);
 
-    protected internal override void OnDisable() => SceneObject.Scene.GetModule<RenderModule>()?.Unregister(this);
+    protected override void OnDisable() => SceneObject.Scene.GetModule<RenderModule>()?.Unregister(this);
 }

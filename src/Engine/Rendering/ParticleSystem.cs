@@ -121,13 +121,13 @@ public sealed class ParticleSystem : Renderer
         if (_count > 0) _playing = true;
     }
 
-    protected internal override void Awake()
+    protected override void Awake()
     {
         EnsureStore();
         if (PlayOnAwake) Play();
     }
 
-    protected internal override void Update() => Simulate(Engine.Time.DeltaTime);
+    protected override void Update() => Simulate(Engine.Time.DeltaTime);
 
     /// <summary>Advances the emitter by <paramref name="dt"/> seconds (the per-frame call does this).</summary>
     public void Simulate(float dt)

@@ -60,7 +60,7 @@ public abstract class Renderer : Component
     /// <summary>The mesh to draw this frame and the matrix that places it (row vectors).</summary>
     internal abstract Mesh? CurrentMesh(out Matrix4x4 world);
 
-    protected internal override void OnEnable() => SceneObject.Scene.Module<RenderModule>().Register(this);
+    protected override void OnEnable() => SceneObject.Scene.Module<RenderModule>().Register(this);
 
-    protected internal override void OnDisable() => SceneObject.Scene.GetModule<RenderModule>()?.Unregister(this);
+    protected override void OnDisable() => SceneObject.Scene.GetModule<RenderModule>()?.Unregister(this);
 }
