@@ -1,0 +1,30 @@
+using System.Numerics;
+using Engine;
+using Engine.Content;
+
+/// <summary>
+/// How the game's own content kinds load: level catalogues and level layouts are typed JSON records,
+/// and a level is built from its layout under the object that runs it.
+/// </summary>
+public static class GameContent
+{
+    static bool _registered;
+
+    public static void RegisterLoaders()
+    {
+        if (_registered) return;
+        _registered = true;
+        Resources.RegisterLoader(".json", typeof(LevelBundle), (file, path) => JsonRecord.FromJson<LevelBundle>(File.ReadAllText(file)));
+        Resources.RegisterLoader(".json", typeof(LevelLayout), (file, path) => JsonRecord.FromJson<LevelLayout>(File.ReadAllText(file)));
+    }
+
+    /// <summary>The level at content path <paramref name="path"/> built under <paramref name="parent"/>, or null when there is none.</summary>
+    public static Level? InstantiateLevel(string path, Transform? parent)
+    {
+        RegisterLoaders();
+        if (!Resources.Exists(path)) return null;
+        var layout = Resources.Load<LevelLayout>(path);
+        if (layout == null) return null;
+        return LevelBuilder.Build(layout, parent);
+    }
+}
