@@ -24,7 +24,7 @@ public static class Host
         var scene = GameLoop.Reset(seed);
         var wall = Stopwatch.StartNew();
 
-        Pinburst.GameStart.BuildMainScene(scene);
+        Pinburst.GameStart.BuildMainScene(scene, options.Autoplay);
 
         int frames = 0;
         int limit = options.Frames ?? (options.Headless ? int.MaxValue : int.MaxValue);

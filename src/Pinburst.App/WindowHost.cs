@@ -22,12 +22,16 @@ public static class WindowHost
         try
         {
             scene.Module<RenderModule>();
+            Input.Device = new Engine.UI.RaylibInputDevice();
+            Engine.Audio.AudioOutput.OpenDevice();
             if (scene.Roots.Count == 0) TestScene.Build(scene);
 
             int frames = 0;
             float dt = 1f / 60f; // the first frame has no measured predecessor
-            while (frames < frameLimit && !GameWindow.CloseRequested)
+            while (frames < frameLimit && !GameWindow.CloseRequested && !GameExit.Requested)
             {
+                Engine.UI.UiScreen.Width = Screen.Width;
+                Engine.UI.UiScreen.Height = Screen.Height;
                 GameWindow.BeginFrame(out var pause);
                 if (pause is bool paused) scene.SendApplicationPause(paused);
                 if (screenshot != null && frames == frameLimit - 1) GameWindow.RequestCapture(screenshot);
@@ -42,6 +46,8 @@ public static class WindowHost
         finally
         {
             scene.Unload();
+            Input.Device = null;
+            Engine.Audio.AudioOutput.Close();
             GameWindow.Close();
         }
     }

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Engine;
+using Engine.Rendering;
 using Engine.UI;
 using Norva;
 using Norva.HyperCasual;
@@ -12,19 +13,27 @@ public static class GameStart
     /// <summary>The testers' hidden command: top-left, top-right, bottom-left, bottom-right, centre of a 3 × 3 grid.</summary>
     public const string HiddenCommandSequence = "79135";
 
-    /// <summary>Fills <paramref name="scene"/> with the main scene.</summary>
-    public static void BuildMainScene(Scene scene)
+    /// <summary>Fills <paramref name="scene"/> with the main scene; with <paramref name="autoplay"/> a built-in player joins it.</summary>
+    public static Main BuildMainScene(Scene scene, bool autoplay = false)
     {
-        _ = scene;
-        // The main scene template arrives with the game itself; until then the framework's host
-        // objects are built here, in the order the template will list them.
-        BuildFramework();
+        _ = scene; // objects go into Scene.Current, which the host has made this scene
+        if (!GameWindow.IsOpen)
+        {
+            UiScreen.Width = Engine.Rendering.Screen.Width;
+            UiScreen.Height = Engine.Rendering.Screen.Height;
+        }
+        Main.RunOnStart();
+        GameExit.Clear();
+        var main = MainSceneBuilder.Build();
+        GameFigures.Register(main, autoplay);
+        if (autoplay) new SceneObject("Autoplay").AddComponent<AutoplayPlayer>().main = main;
+        return main;
     }
 
-    /// <summary>The framework's scene objects: canvas, CPI kit launcher, hub with its sound manager, ad service and hidden command, and the bootstrap that starts them.</summary>
-    public static SystemService BuildFramework()
+    /// <summary>The framework's scene objects: canvas, CPI kit launcher, hub with its sound manager, ad service and hidden command.</summary>
+    public static SystemService BuildFramework(out SceneObject canvasObj)
     {
-        var canvasObj = new SceneObject("Canvas");
+        canvasObj = new SceneObject("Canvas");
         canvasObj.AddComponent<Canvas>();
         canvasObj.AddComponent<GraphicRaycaster>();
 
@@ -46,15 +55,12 @@ public static class GameStart
         soundObj.Transform.SetParent(hubObj.Transform, false);
         var sound = (SoundManager)soundObj.Attach(new SoundManager { assetRootPath = "Sounds" });
 
-        var hub = (SystemService)hubObj.Attach(new SystemService
+        return (SystemService)hubObj.Attach(new SystemService
         {
             hiddenCommand = hidden,
             soundManager = sound,
             adService = ads,
             canvasTransform = canvasObj.Transform,
         });
-
-        new SceneObject("Main").Attach(new FrameworkBootstrap { systemService = hub });
-        return hub;
     }
 }

@@ -1,3 +1,4 @@
+using Pinburst.ContentBuilder.Levels;
 using Pinburst.ContentBuilder.Sounds;
 using Pinburst.ContentBuilder.Sprites;
 
@@ -14,6 +15,7 @@ public static class ContentSteps
         new SoundsStep(),
         new SpritesStep(),
         new DebugFontStep(),
+        new LevelsStep(),
     ];
 
     /// <summary>Runs <paramref name="steps"/> (all by default) into <paramref name="contentRoot"/> and returns what was written.</summary>

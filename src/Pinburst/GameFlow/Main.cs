@@ -12,7 +12,7 @@ using Norva.HyperCasual;
 /// Call order: <see cref="RunOnStart"/> once per run → Awake (hub start, configuration, pool) → Start
 /// (progress, catalogues, no-connection window) → <see cref="CoGameLoop"/> → per level <see cref="CoLevel"/>.
 /// </summary>
-public class Main : Component
+public class Main : Component, ILevelSkipper
 {
     public const string levelIndexKey = "levelIndex";
     public const string exLevelIndexKey = "exLevelIndex";
@@ -40,6 +40,9 @@ public class Main : Component
 
     /// <summary>Raised when a level ends: the level's catalogue name and whether it was completed.</summary>
     public static event Action<Main, string, bool>? LevelEnded;
+
+    /// <summary>Raised when a level has been loaded and initialised.</summary>
+    public static event Action<Main>? LevelLoaded;
 
     /// <summary>Raised after each interstitial check that showed an ad.</summary>
     public static event Action<Main>? InterstitialShown;
@@ -202,6 +205,7 @@ public class Main : Component
             level = GameContent.InstantiateLevel(name, Transform) ?? throw new InvalidOperationException(missingLevelMessage + name);
         }
         level.Init(this, inputHandler, systemService);
+        LevelLoaded?.Invoke(this);
         if (level.shotLimit)
         {
             mainUi?.SetChallenge(true);

@@ -1,0 +1,224 @@
+using System.Numerics;
+using Engine;
+using Engine.Platform;
+using Engine.Rendering;
+using Engine.UI;
+
+/// <summary>
+/// A built-in player for tests, soak runs and demos. It only looks at the game and acts through the
+/// real input path: for the current section it picks a remaining piece, presses, drags the pointer
+/// until the barrel points at the piece (allowing for the ball's drop), releases, and waits for the
+/// pieces to settle. It closes house ads with their close control and, in a challenge level it can no
+/// longer clear, presses the reset button.
+/// </summary>
+/// <remarks>Per frame: ads → level state → one step of the aim-and-fire cycle. Injected input takes effect the next frame.</remarks>
+public class AutoplayPlayer : Component
+{
+    enum Phase { Idle, Pressing, Aiming, Settling }
+
+    public Main? main;
+    /// <summary>Rotation of the barrel, in radians, per normalised unit of drag (the cannon's tuning).</summary>
+    public float radiansPerUnit = 1.55f;
+    public float settleSeconds = 1.1f;
+    public float maxSettleSeconds = 3f;
+    public float aimToleranceDegrees = 0.35f;
+
+    Phase _phase;
+    Vector2 _pointer;
+    float _phaseTime;
+    int _steadyFrames;
+    Vector3 _lastForward;
+    float _aimTime;
+    float _stuckSince = -1f;
+    readonly List<Button> _buttons = new();
+
+    public int Shots { get; private set; }
+
+    protected override void Update()
+    {
+        float dt = Time.UnscaledDeltaTime;
+        _phaseTime += dt;
+        if (CloseAd()) return;
+        var level = main?.level;
+        var cannon = level?.player;
+        if (level == null || cannon == null || level.Completed || level.Dead || Time.TimeScale <= 0f)
+        {
+            ReleaseIfHeld(fire: false);
+            return;
+        }
+        int i = level.CurrentSectionIndex;
+        if (i < 0 || i >= level.sectionList.Count) return;
+        var section = level.sectionList[i];
+        if (section.Completed || section.canonPos == null || section.pinParent == null) { ReleaseIfHeld(false); return; }
+        if (Vector3.Distance(cannon.Transform.Position, section.canonPos.Position) >= 1f) { ReleaseIfHeld(false); return; }
+
+        if (level.shotLimit && cannon.shotCount >= level.shotLimitCount && _phase == Phase.Idle)
+        {
+            if (_stuckSince < 0f) _stuckSince = Time.UnscaledTime;
+            if (Time.UnscaledTime - _stuckSince > maxSettleSeconds) PressReset();
+            return;
+        }
+        _stuckSince = -1f;
+
+        switch (_phase)
+        {
+            case Phase.Idle:
+                if (PickTarget(section, cannon, out _))
+                {
+                    _pointer = ScreenCenter;
+                    Input.InjectPointer(_pointer, true);
+                    Enter(Phase.Pressing);
+                }
+                break;
+            case Phase.Pressing:
+                // The press re-bases the cannon's drag at the next physics step; drag from the frame after.
+                if (_phaseTime > 0.05f) { Enter(Phase.Aiming); _aimTime = 0f; _lastForward = cannon.Transform.Forward; }
+                break;
+            case Phase.Aiming:
+                Aim(section, cannon, dt);
+                break;
+            case Phase.Settling:
+                if (_phaseTime >= settleSeconds && (_phaseTime >= maxSettleSeconds || Settled(section))) Enter(Phase.Idle);
+                break;
+        }
+    }
+
+    void Enter(Phase p)
+    {
+        _phase = p;
+        _phaseTime = 0f;
+        _steadyFrames = 0;
+    }
+
+    static Vector2 ScreenSize => new(Screen.Width, Screen.Height);
+    static Vector2 ScreenCenter => ScreenSize * 0.5f;
+    static float Unit => MathF.Min(Screen.Width, Screen.Height);
+
+    void Aim(Section section, Player cannon, float dt)
+    {
+        _aimTime += dt;
+        if (!PickTarget(section, cannon, out var aimPoint))
+        {
+            ReleaseIfHeld(fire: false);
+            return;
+        }
+        var origin = cannon.Transform.Position;
+        Desired(origin, aimPoint, out float yaw, out float elevation);
+        var f = cannon.Transform.Forward;
+        float curYaw = MathF.Atan2(f.X, f.Z);
+        float curEl = MathF.Asin(Math.Clamp(f.Y, -1f, 1f));
+        float eYaw = WrapPi(yaw - curYaw);
+        float eEl = elevation - curEl;
+        float turning = Vector3.Distance(f, _lastForward);
+        _lastForward = f;
+        float tol = aimToleranceDegrees * MathF.PI / 180f;
+        if (MathF.Abs(eYaw) < tol && MathF.Abs(eEl) < tol && turning < 0.0015f)
+        {
+            if (++_steadyFrames >= 2 || _aimTime > 4f) { Fire(); return; }
+        }
+        else _steadyFrames = 0;
+        if (_aimTime > 6f) { Fire(); return; }
+        // Move the pointer by part of the remaining error: the cannon turns in proportion to the drag.
+        float step = 0.6f / radiansPerUnit * Unit;
+        float max = 0.04f * Unit;
+        var delta = new Vector2(Math.Clamp(eYaw * step, -max, max), Math.Clamp(eEl * step, -max, max));
+        var size = ScreenSize;
+        _pointer = Vector2.Clamp(_pointer + delta, Vector2.One, size - new Vector2(2f, 2f));
+        Input.InjectPointerMove(_pointer);
+    }
+
+    void Fire()
+    {
+        Input.InjectPointer(_pointer, false);
+        Shots++;
+        Enter(Phase.Settling);
+    }
+
+    void ReleaseIfHeld(bool fire)
+    {
+        if (_phase is Phase.Pressing or Phase.Aiming)
+        {
+            // Releasing fires whatever is held; a shot with no section to aim at still counts as a shot.
+            Input.InjectPointer(_pointer, false);
+            if (fire) Shots++;
+        }
+        if (_phase != Phase.Idle) Enter(Phase.Idle);
+    }
+
+    /// <summary>Yaw and elevation (radians) that send a ball from <paramref name="origin"/> to <paramref name="point"/>, allowing for its drop.</summary>
+    public static void Desired(Vector3 origin, Vector3 point, out float yaw, out float elevation)
+    {
+        var d = point - origin;
+        float horizontal = MathF.Sqrt(d.X * d.X + d.Z * d.Z);
+        yaw = MathF.Atan2(d.X, d.Z);
+        float speed = 200f;
+        float g = -GamePhysics.Gravity.Y;
+        float t = horizontal / speed;
+        float drop = 0.5f * g * t * t;
+        elevation = MathF.Atan2(d.Y + drop, MathF.Max(horizontal, 1e-3f));
+    }
+
+    static float WrapPi(float a)
+    {
+        while (a > MathF.PI) a -= 2f * MathF.PI;
+        while (a < -MathF.PI) a += 2f * MathF.PI;
+        return a;
+    }
+
+    /// <summary>The remaining piece nearest the cannon, aimed a little low on pins so the ball meets their bellies.</summary>
+    static bool PickTarget(Section section, Player cannon, out Vector3 point)
+    {
+        point = default;
+        var parent = section.pinParent!;
+        float best = float.MaxValue;
+        var origin = cannon.Transform.Position;
+        for (int c = 0; c < parent.ChildCount; c++)
+        {
+            var t = parent.GetChild(c);
+            if (!t.SceneObject.ActiveInHierarchy) continue;
+            var p = t.Position;
+            if (t.SceneObject.GetComponent<Target>() == null) p.Y -= 2f;
+            float dist = Vector3.DistanceSquared(p, origin);
+            if (dist < best) { best = dist; point = p; }
+        }
+        return best < float.MaxValue;
+    }
+
+    static bool Settled(Section section)
+    {
+        var parent = section.pinParent!;
+        for (int c = 0; c < parent.ChildCount; c++)
+        {
+            var body = parent.GetChild(c).SceneObject.GetComponent<Engine.Physics.RigidBody>();
+            if (body != null && !body.IsKinematic && body.Velocity.LengthSquared() > 4f) return false;
+        }
+        return true;
+    }
+
+    void PressReset()
+    {
+        var button = main?.mainUi?.resetButton;
+        if (button == null || !button.SceneObject.ActiveInHierarchy) return;
+        var rect = button.GetComponent<RectTransform>();
+        if (rect == null) return;
+        Input.InjectTap(rect.ScreenRect.Center);
+        _stuckSince = Time.UnscaledTime;
+    }
+
+    /// <summary>Closes a house ad once its close control shows; true while an ad is up.</summary>
+    bool CloseAd()
+    {
+        if (AdMediationSdk.Current is not DesktopAdMediationSdk sdk || !sdk.AdShowing) return false;
+        ReleaseIfHeld(false);
+        if (!sdk.CloseControlShown || _phaseTime < 0.2f) return true;
+        _buttons.Clear();
+        foreach (var b in Scene.Current.FindAll<Button>())
+            if (b.SceneObject.Name == "Close" && b.SceneObject.ActiveInHierarchy) _buttons.Add(b);
+        if (_buttons.Count > 0 && _buttons[^1].GetComponent<RectTransform>() is { } rect)
+        {
+            Input.InjectTap(rect.ScreenRect.Center);
+            _phaseTime = 0f;
+        }
+        return true;
+    }
+}

@@ -1,0 +1,149 @@
+using System.Numerics;
+using Engine;
+using Engine.Animation;
+using Engine.UI;
+using Norva.HyperCasual;
+
+/// <summary>
+/// Builds the HUD on the main canvas: level number and progress row, challenge banner, reset button,
+/// strike message, vibration toggle, completion banner and flash, and the pause overlay.
+/// Layout is in the canvas's reference units (1080 × 1920), y up from the bottom.
+/// </summary>
+public static class HudBuilder
+{
+    static readonly Color Ink = new(0.12f, 0.1f, 0.25f, 0.95f);
+
+    public static SceneObject Node(SceneObject parent, string name, Vector2 anchor, Vector2 size, Vector2 offset, out RectTransform rect)
+    {
+        var o = new SceneObject(name);
+        o.Transform.SetParent(parent.Transform, false);
+        rect = o.AddComponent<RectTransform>();
+        rect.Place(anchor, size, offset);
+        return o;
+    }
+
+    public static Text Label(SceneObject parent, string name, string value, float size, Color color, Vector2 anchor, Vector2 box, Vector2 offset)
+    {
+        var t = Node(parent, name, anchor, box, offset, out _).AddComponent<Text>();
+        t.Value = value;
+        t.FontSize = size;
+        t.Color = color;
+        t.Bold = true;
+        t.Alignment = TextAnchor.MiddleCenter;
+        t.OutlineColor = Ink;
+        t.OutlineWidth = size / 14f;
+        return t;
+    }
+
+    public static Image Picture(SceneObject parent, string name, string sprite, Color color, Vector2 anchor, Vector2 box, Vector2 offset)
+    {
+        var i = Node(parent, name, anchor, box, offset, out _).AddComponent<Image>();
+        i.Sprite = new Sprite(sprite);
+        i.Color = color;
+        i.PreserveAspect = true;
+        return i;
+    }
+
+    static Button Clickable(Image image, Component target, string method)
+    {
+        image.RaycastTarget = true;
+        var b = image.SceneObject.AddComponent<Button>();
+        b.OnClick.Calls.Add(new PersistentCall { Target = target, Method = method });
+        return b;
+    }
+
+    public static MainUi Build(SceneObject canvas, Main main, out SceneObject completeEffect, out PauseMenu pause)
+    {
+        var hud = Node(canvas, "Hud", new Vector2(0.5f, 0.5f), Vector2.Zero, Vector2.Zero, out var hudRect);
+        hudRect.Fill();
+        var ui = hud.AddComponent<MainUi>();
+
+        var progress = hud.AddComponent<LevelProgress>();
+        progress.levelText = Label(hud, "LevelText", "Level 1", 84f, Color.White, new Vector2(0.5f, 1f), new Vector2(700, 120), new Vector2(0, -150));
+        ui.levelText = progress.levelText;
+        var row = Node(hud, "ProgressRow", new Vector2(0.5f, 1f), new Vector2(640, 90), new Vector2(0, -260), out _);
+        progress.progressRoot = row;
+        for (int i = 0; i < 4; i++)
+        {
+            var slot = Picture(row, "Slot" + i, "Sprites/ProgressSlot", new Color(1f, 1f, 1f, 0.9f), new Vector2(0.5f, 0.5f), new Vector2(56, 56), new Vector2(-240 + i * 120, 0));
+            progress.progressPosList.Add(slot.SceneObject.GetComponent<RectTransform>()!);
+        }
+        var last = Picture(row, "Slot4", "Sprites/ProgressSlot", new Color(1f, 1f, 1f, 0f), new Vector2(0.5f, 0.5f), new Vector2(56, 56), new Vector2(240, 0));
+        progress.progressPosList.Add(last.SceneObject.GetComponent<RectTransform>()!);
+        progress.challengeIcon = Picture(row, "ChallengeIcon", "Sprites/ChallengeIcon", LevelProgress.grayColor, new Vector2(0.5f, 0.5f), new Vector2(84, 84), new Vector2(240, 0));
+        var point = Picture(row, "ProgressPoint", "Sprites/ProgressPoint", new Color(1f, 0.3f, 0.6f), new Vector2(0.5f, 0.5f), new Vector2(40, 40), Vector2.Zero);
+        progress.progressPoint = point.SceneObject.GetComponent<RectTransform>();
+        ui.levelProgress = progress;
+
+        var challenge = Label(hud, "ChallengeText", "CHALLENGE!", 96f, new Color(1f, 0.35f, 0.7f), new Vector2(0.5f, 0.5f), new Vector2(900, 160), new Vector2(0, 420));
+        challenge.SceneObject.AddComponent<AppearAnimation>();
+        challenge.SceneObject.SetActive(false);
+        ui.challengeText = challenge;
+
+        var reset = Picture(hud, "ResetButton", "Sprites/ResetButton", Color.White, new Vector2(1f, 1f), new Vector2(150, 150), new Vector2(-110, -150));
+        ui.resetButton = Clickable(reset, main, nameof(Main.LevelReset));
+        reset.SceneObject.SetActive(false);
+
+        var strike = Label(hud, "StrikeText", "Strike!", 150f, new Color(1f, 0.85f, 0.15f), new Vector2(0.5f, 0.5f), new Vector2(1000, 220), new Vector2(0, 200));
+        var appear = strike.SceneObject.AddComponent<AppearAnimation>();
+        appear.hideAfter = 1.2f;
+        ui.strikeText = strike;
+
+        var vib = Picture(hud, "VibrationButton", "Sprites/VibrationOn", Color.White, new Vector2(0f, 1f), new Vector2(130, 130), new Vector2(110, -150));
+        Clickable(vib, main, nameof(Main.ToggleVibration));
+        ui.vibrationSprite = vib;
+        ui.vibrationOn = new Sprite("Sprites/VibrationOn");
+        ui.vibrationOff = new Sprite("Sprites/VibrationOff");
+
+        var bannerRoot = Node(hud, "LevelComplete", new Vector2(0.5f, 0.5f), new Vector2(900, 300), new Vector2(0, 250), out _);
+        var levelComplete = bannerRoot.AddComponent<LevelComplete>();
+        var banner = Node(bannerRoot, "Banner", new Vector2(0.5f, 0.5f), new Vector2(900, 300), Vector2.Zero, out var bannerRect);
+        var panel = banner.AddComponent<Image>();
+        panel.Sprite = new Sprite("Sprites/RoundedPanel");
+        panel.Color = new Color(1f, 0.45f, 0.65f, 0.95f);
+        panel.RaycastTarget = false;
+        Label(banner, "Title", "LEVEL COMPLETE!", 96f, Color.White, new Vector2(0.5f, 0.5f), new Vector2(880, 200), Vector2.Zero);
+        var animator = banner.AddComponent<Animator>();
+        var show = new AnimationClip("Show");
+        show.SetCurve("", ClipChannel.ScaleX, new AnimationCurve(new Keyframe(0f, 0.2f), new Keyframe(0.18f, 1.12f), new Keyframe(0.3f, 1f)));
+        show.SetCurve("", ClipChannel.ScaleY, new AnimationCurve(new Keyframe(0f, 0.2f), new Keyframe(0.18f, 1.12f), new Keyframe(0.3f, 1f)));
+        var controller = new AnimatorController { name = "LevelComplete" };
+        controller.AddState("Show", show);
+        controller.defaultState = "Show";
+        animator.Controller = controller;
+        levelComplete.image = panel;
+        levelComplete.animator = animator;
+        ui.levelComplete = levelComplete;
+        _ = bannerRect;
+
+        var flash = Node(canvas, "CompleteFlash", new Vector2(0.5f, 0.5f), Vector2.Zero, Vector2.Zero, out var flashRect);
+        flashRect.Fill();
+        var flashImage = flash.AddComponent<Image>();
+        flashImage.Color = new Color(1f, 1f, 0.85f, 0.35f);
+        flashImage.RaycastTarget = false;
+        flash.SetActive(false);
+        completeEffect = flash;
+
+        var overlay = Node(canvas, "PauseOverlay", new Vector2(0.5f, 0.5f), Vector2.Zero, Vector2.Zero, out var overlayRect);
+        overlayRect.Fill();
+        var shade = overlay.AddComponent<Image>();
+        shade.Color = new Color(0.05f, 0.05f, 0.15f, 0.6f);
+        Label(overlay, "Title", "Paused", 120f, Color.White, new Vector2(0.5f, 0.5f), new Vector2(800, 200), new Vector2(0, 300));
+        pause = hud.AddComponent<PauseMenu>();
+        pause.overlay = overlay;
+        pause.mainUi = ui;
+        MenuButton(overlay, "ResumeButton", "Resume", new Color(0.25f, 0.75f, 0.45f), new Vector2(0, 40), pause, nameof(PauseMenu.Resume));
+        MenuButton(overlay, "QuitButton", "Quit", new Color(0.9f, 0.3f, 0.35f), new Vector2(0, -160), pause, nameof(PauseMenu.Quit));
+        return ui;
+    }
+
+    static void MenuButton(SceneObject parent, string name, string label, Color color, Vector2 offset, Component target, string method)
+    {
+        var o = Node(parent, name, new Vector2(0.5f, 0.5f), new Vector2(520, 150), offset, out _);
+        var image = o.AddComponent<Image>();
+        image.Sprite = new Sprite("Sprites/RoundedPanel");
+        image.Color = color;
+        Clickable(image, target, method);
+        Label(o, "Label", label, 72f, Color.White, new Vector2(0.5f, 0.5f), new Vector2(500, 140), Vector2.Zero);
+    }
+}

@@ -1,0 +1,129 @@
+using System.Numerics;
+using Engine;
+using Engine.CameraRig;
+using Engine.Physics;
+using Engine.Rendering;
+using Engine.UI;
+using Norva;
+using Norva.HyperCasual;
+
+/// <summary>
+/// Builds the main scene: the framework's objects (canvas, CPI kit launcher, hub with sound manager,
+/// ad service and hidden command), the camera rig, the sun and ground, the ball root with its inactive
+/// ball template, the fragment root, and the root carrying <see cref="Main"/> with the input handler,
+/// HUD and sky setting wired to it. <see cref="Main"/> comes alive last, once every reference is set.
+/// </summary>
+public static class MainSceneBuilder
+{
+    public static readonly (Color Top, Color Bottom)[] Skies =
+    {
+        (Color.FromHex("#5EC8FF"), Color.FromHex("#E6F7FF")),
+        (Color.FromHex("#FF9AC1"), Color.FromHex("#FFE9D6")),
+        (Color.FromHex("#7D7BFF"), Color.FromHex("#D8F1FF")),
+        (Color.FromHex("#38D9A9"), Color.FromHex("#F1FFD6")),
+        (Color.FromHex("#FFB347"), Color.FromHex("#FFF3C4")),
+        (Color.FromHex("#4FACFE"), Color.FromHex("#C2FFF4")),
+        (Color.FromHex("#C471F5"), Color.FromHex("#FFD3F0")),
+        (Color.FromHex("#43E97B"), Color.FromHex("#DFFFE8")),
+    };
+
+    public static readonly (Color Top, Color Bottom) ChallengeSky = (Color.FromHex("#FF4E7A"), Color.FromHex("#FFD36E"));
+
+    public static Main Build()
+    {
+        GamePhysics.Apply();
+        var hub = Pinburst.GameStart.BuildFramework(out var canvasObj);
+
+        var camObj = new SceneObject("Main Camera") { Tag = Camera.MainCameraTag };
+        var cam = camObj.AddComponent<Camera>();
+        cam.FieldOfView = 60f;
+        cam.NearClipPlane = 0.5f;
+        cam.FarClipPlane = 2000f;
+        camObj.AddComponent<CameraBrain>();
+        camObj.AddComponent<ImpulseListener>();
+        camObj.Transform.Position = new Vector3(0f, 30f, -60f);
+
+        var sun = new SceneObject("Sun");
+        var light = sun.AddComponent<Light>();
+        light.Intensity = 1.1f;
+        light.ShadowStrength = 0.55f;
+        sun.Transform.Rotation = RotationMath.Euler(55f, -35f, 0f);
+
+        var ground = new SceneObject("Ground");
+        ground.Transform.Position = new Vector3(0f, -60f, 300f);
+        ground.Transform.LocalScale = new Vector3(2000f, 2f, 2000f);
+        PieceFactory.Draw(ground, PieceLook.Cube, PieceLook.Lit(new Color(0.62f, 0.86f, 0.55f), "Ground"), castShadows: false);
+        ground.AddComponent<BoxCollider>();
+
+        new SceneObject("PhysicsRoot").AddComponent<PhysicsRoot>();
+
+        var bulletRoot = new SceneObject("BulletRoot");
+        var bullet = BuildBulletTemplate(bulletRoot.Transform);
+
+        var mainObj = new SceneObject("Main");
+        // Main wakes when every reference is set: it is switched on last.
+        mainObj.SetActive(false);
+        var inputObj = new SceneObject("InputHandler");
+        var input = inputObj.AddComponent<FullScreenInputHandler>();
+        input.attachedCamera = cam;
+        input.receiver = inputObj;
+        input.distanceFromCamera = 10f;
+
+        var anchor = new SceneObject("CameraAnchor");
+        var look = PieceFactory.Child(anchor.Transform, "LookAt", new Vector3(0f, 0f, 80f));
+        var vcamObj = new SceneObject("VirtualCamera");
+        var vcam = vcamObj.AddComponent<VirtualCamera>();
+        vcam.Follow = anchor.Transform;
+        vcam.LookAt = look.Transform;
+        vcam.FollowSpace = FollowSpace.Target;
+        vcam.FollowOffset = new Vector3(0f, 30f, -58f);
+        vcam.Damping = new Vector3(0.4f, 0.4f, 0.4f);
+        vcam.LookAtDamping = 0.3f;
+
+        var setting = new SceneObject("SceneSetting").AddComponent<SceneSetting>();
+        for (int i = 0; i < Skies.Length; i++) setting.skyBoxMaterials.Add(PieceLook.Sky("Sky" + i, Skies[i].Top, Skies[i].Bottom));
+        setting.challengeMaterial = PieceLook.Sky("SkyChallenge", ChallengeSky.Top, ChallengeSky.Bottom);
+        var render = RenderModule.CurrentSettings;
+        render.AmbientSkyColor = new Color(0.72f, 0.76f, 0.86f);
+        render.AmbientGroundColor = new Color(0.45f, 0.42f, 0.4f);
+
+        var main = new Main
+        {
+            inputHandler = input,
+            systemService = hub,
+            sceneSetting = setting,
+            bulletRoot = bulletRoot.Transform,
+            bullet = bullet,
+        };
+        mainObj.Attach(main);
+        main.mainUi = HudBuilder.Build(canvasObj, main, out var flash, out _);
+        main.completePP = flash;
+        anchor.AddComponent<CameraAnchor>().main = main;
+        mainObj.SetActive(true);
+        return main;
+    }
+
+    /// <summary>The ball every pooled ball is copied from: inactive, at rest, on the "Bullet" layer.</summary>
+    static Bullet BuildBulletTemplate(Transform root)
+    {
+        var o = PieceFactory.Child(root, "Bullet", Vector3.Zero);
+        o.Layer = GamePhysics.BulletLayer;
+        o.Transform.LocalScale = new Vector3(Bullet.RestScale);
+        o.Transform.LocalEulerAngles = Bullet.RestEuler;
+        var r = PieceFactory.Draw(o, PieceLook.Sphere, PieceLook.Lit(new Color(0.16f, 0.18f, 0.28f), "Ball"), castShadows: false);
+        var body = o.AddComponent<RigidBody>();
+        body.Mass = Bullet.RestMass;
+        body.IsKinematic = true;
+        body.AngularDrag = 0.2f;
+        var sphere = o.AddComponent<SphereCollider>();
+        sphere.Radius = 0.5f;
+        o.AddComponent<MeshVoxelization.Bullet>();
+        var b = o.AddComponent<Bullet>();
+        b.rb = body;
+        b.collider = sphere;
+        b.renderer = r;
+        b.particle = PieceFactory.Burst(o.Transform, "Hit", Vector3.Zero, new Color(1f, 0.95f, 0.6f), 14, 35f, 1.2f, 0.5f, 1f);
+        o.SetActive(false);
+        return b;
+    }
+}

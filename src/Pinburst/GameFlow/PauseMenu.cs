@@ -1,0 +1,50 @@
+using Engine;
+using Engine.Platform;
+using Engine.UI;
+
+/// <summary>
+/// Desktop habits: Esc opens a small overlay (resume / quit) that stops game time while it shows,
+/// and R presses the HUD's reset button while that button is shown.
+/// </summary>
+public class PauseMenu : Component
+{
+    public SceneObject? overlay;
+    public MainUi? mainUi;
+
+    float _timeScaleBefore = 1f;
+
+    public bool Paused => overlay != null && overlay.ActiveSelf;
+
+    protected override void Start() => overlay?.SetActive(false);
+
+    protected override void Update()
+    {
+        if (Input.GetKeyDown(Key.Escape))
+        {
+            if (Paused) Resume();
+            else Pause();
+        }
+        if (!Paused && Input.GetKeyDown(Key.R))
+        {
+            var button = mainUi?.resetButton;
+            if (button != null && button.SceneObject.ActiveInHierarchy) button.OnClick.Invoke();
+        }
+    }
+
+    public void Pause()
+    {
+        if (overlay == null || Paused) return;
+        _timeScaleBefore = Time.TimeScale;
+        Time.TimeScale = 0f;
+        overlay.SetActive(true);
+    }
+
+    public void Resume()
+    {
+        if (overlay == null || !Paused) return;
+        overlay.SetActive(false);
+        Time.TimeScale = _timeScaleBefore > 0f ? _timeScaleBefore : 1f;
+    }
+
+    public void Quit() => GameExit.Request();
+}
