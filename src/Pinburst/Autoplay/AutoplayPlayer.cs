@@ -31,6 +31,8 @@ public class AutoplayPlayer : Component
     float _aimTime;
     float _stuckSince = -1f;
     readonly List<Button> _buttons = new();
+    int _misses, _piecesBefore = -1;
+    Section? _missSection;
 
     public int Shots { get; private set; }
 
@@ -63,6 +65,7 @@ public class AutoplayPlayer : Component
         switch (_phase)
         {
             case Phase.Idle:
+                NoteOutcome(section);
                 if (PickTarget(section, cannon, out _))
                 {
                     _pointer = ScreenCenter;
@@ -165,23 +168,43 @@ public class AutoplayPlayer : Component
         return a;
     }
 
-    /// <summary>The remaining piece nearest the cannon, aimed a little low on pins so the ball meets their bellies.</summary>
-    static bool PickTarget(Section section, Player cannon, out Vector3 point)
+    /// <summary>
+    /// A remaining piece: the nearest one, aimed a little low on pins so the ball meets their bellies;
+    /// after shots that knocked nothing out, the next nearest in turn (something may be in the way).
+    /// </summary>
+    bool PickTarget(Section section, Player cannon, out Vector3 point)
     {
         point = default;
         var parent = section.pinParent!;
-        float best = float.MaxValue;
+        int count = parent.ChildCount;
+        if (count == 0) return false;
+        int rank = _missSection == section ? _misses % count : 0;
         var origin = cannon.Transform.Position;
-        for (int c = 0; c < parent.ChildCount; c++)
+        float floor = -1f;
+        for (int r = 0; r <= rank; r++)
         {
-            var t = parent.GetChild(c);
-            if (!t.SceneObject.ActiveInHierarchy) continue;
-            var p = t.Position;
-            if (t.SceneObject.GetComponent<Target>() == null) p.Y -= 2f;
-            float dist = Vector3.DistanceSquared(p, origin);
-            if (dist < best) { best = dist; point = p; }
+            float best = float.MaxValue;
+            for (int c = 0; c < count; c++)
+            {
+                var t = parent.GetChild(c);
+                var p = t.Position;
+                if (t.SceneObject.GetComponent<Target>() == null) p.Y -= 2f;
+                float dist = Vector3.DistanceSquared(p, origin);
+                if (dist > floor && dist < best) { best = dist; point = p; }
+            }
+            if (best == float.MaxValue) return r > 0;
+            floor = best;
         }
-        return best < float.MaxValue;
+        return true;
+    }
+
+    /// <summary>Counts the shots after which the section still holds as many pieces as before.</summary>
+    void NoteOutcome(Section section)
+    {
+        int now = section.pinParent!.ChildCount;
+        if (_missSection != section) { _missSection = section; _misses = 0; }
+        else if (_piecesBefore >= 0 && now >= _piecesBefore) _misses++;
+        _piecesBefore = now;
     }
 
     static bool Settled(Section section)

@@ -17,7 +17,8 @@ public static class GamePhysics
         Layers.Define(BulletLayer, "Bullet");
         Layers.Define(CannonLayer, "Cannon");
         Physics.Gravity = Gravity;
-        Physics.IgnoreLayerCollision(BulletLayer, CannonLayer, true);
+        // The cannon turns in place and glides over the course: nothing may push it.
+        for (int i = 0; i < 32; i++) Physics.IgnoreLayerCollision(CannonLayer, i, true);
         Physics.IgnoreLayerCollision(BulletLayer, BulletLayer, false);
     }
 }

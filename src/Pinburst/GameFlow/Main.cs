@@ -150,19 +150,10 @@ public class Main : Component, ILevelSkipper
     public IEnumerator CoTryShowInterstitial()
     {
         if (systemService == null) yield break;
-        bool shown = false;
-        var check = systemService.CoTryShowInterstitial(interstitialInterval);
-        // Stepped here rather than nested so that an ad on screen can be noticed for the run's figures.
-        while (true)
-        {
-            if (systemService.AdPlaying) shown = true;
-            bool more;
-            try { more = check.MoveNext(); }
-            catch (Exception ex) { Log.Exception(ex, "Main.CoTryShowInterstitial"); break; }
-            if (!more) break;
-            yield return check.Current;
-        }
-        if (shown || systemService.AdPlaying) InterstitialShown?.Invoke(this);
+        float before = systemService.interstitialTimer;
+        yield return systemService.CoTryShowInterstitial(interstitialInterval);
+        // The hub restarts its interval only when an ad was shown.
+        if (systemService.interstitialTimer < before) InterstitialShown?.Invoke(this);
     }
 
     readonly List<Bullet> _active = new();

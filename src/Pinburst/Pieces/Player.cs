@@ -87,6 +87,7 @@ public class Player : Component
             torque.X -= (p.Y - beforePointer.Y) * drag.Y * moveSensitivity / dt;
         }
         var w = rigidBody.AngularVelocity;
+        if (!float.IsFinite(torque.X) || !float.IsFinite(torque.Y)) torque = Vector3.Zero;
         rigidBody.AddTorque(new Vector3(torque.X - w.X * drag.X, torque.Y - w.Y * drag.Y, torque.Z), ForceMode.Force);
         beforePointer = p;
         var e = Transform.LocalEulerAngles;

@@ -40,7 +40,7 @@ public static class MainLevels
             .Target(15, 24, 100, move: new Vector3(-30, 0, 0), moveTime: 3f).Build(),
         // 12 bouncers guarding the pins
         new CourseBuilder("Stage12", 3).Section().Bouncer(-14, 55).Bouncer(14, 55).Triangle(3, 85).Floor()
-            .Section().Bouncer(0, 60, angle: 90f, size: new Vector3(3f, 10f, 10f)).Row(3, 85, x: -12f).Row(3, 85, x: 12f).Floor().Build(),
+            .Section().Bouncer(0, 72, angle: 90f, size: new Vector3(3f, 8f, 8f)).Row(3, 85, x: -18f, gap: 5f).Row(3, 85, x: 18f, gap: 5f).Floor().Build(),
         // 13 a ring, then barrels
         new CourseBuilder("Stage13", 4).Section().MultiplyRing(0, 8, 40).Row(6, 95, gap: 7f).Floor()
             .Section().Barrel(-6, 82).Barrel(6, 82).Triangle(3, 88).Floor().Build(),

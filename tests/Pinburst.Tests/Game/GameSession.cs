@@ -1,0 +1,39 @@
+using Engine;
+using Engine.Platform;
+using Pinburst.Tests.Framework.Support;
+
+namespace Pinburst.Tests.Game;
+
+/// <summary>
+/// The whole game headless for one test: a fresh install, the main scene built as the host builds it
+/// (optionally with the autoplay player), stepped with the fixed frame time.
+/// </summary>
+public sealed class GameSession : IDisposable
+{
+    public GameSession(bool autoplay = true, int seed = 1)
+    {
+        Install = new FreshInstall(seed);
+        AdMediationSdk.Reset();
+        Main = Pinburst.GameStart.BuildMainScene(Scene.Current, autoplay);
+    }
+
+    public FreshInstall Install { get; }
+    public Main Main { get; private set; }
+    public HeadlessRunner Runner => Install.Runner;
+
+    /// <summary>Ends this run as a quit would (store saved) and starts the game again on the same folder.</summary>
+    public void Restart(bool autoplay = true)
+    {
+        Scene.Current.Unload();
+        Install.NextRun();
+        AdMediationSdk.Reset();
+        Main = Pinburst.GameStart.BuildMainScene(Scene.Current, autoplay);
+    }
+
+    public void Dispose()
+    {
+        Scene.Current.Unload();
+        AdMediationSdk.Reset();
+        Install.Dispose();
+    }
+}
