@@ -22,6 +22,8 @@ public class AutoplayPlayer : Component
     public float settleSeconds = 1.1f;
     public float maxSettleSeconds = 3f;
     public float aimToleranceDegrees = 0.35f;
+    /// <summary>How long a challenge section with no shots left may stay uncleared before the player resets the level.</summary>
+    public float giveUpSeconds = 4f;
 
     Phase _phase;
     Vector2 _pointer;
@@ -32,6 +34,7 @@ public class AutoplayPlayer : Component
     float _stuckSince = -1f;
     readonly List<Button> _buttons = new();
     int _misses, _piecesBefore = -1;
+    Vector3 _aimedLast, _aimedVelocity;
     Section? _missSection;
 
     public int Shots { get; private set; }
@@ -40,6 +43,10 @@ public class AutoplayPlayer : Component
     {
         float dt = Time.UnscaledDeltaTime;
         _phaseTime += dt;
+        bool wasStuck = _stuckSince >= 0f;
+        float stuckSince = _stuckSince;
+        // The wait before giving up on a challenge runs only while nothing else happens in between.
+        _stuckSince = -1f;
         if (CloseAd()) return;
         var level = main?.level;
         var cannon = level?.player;
@@ -56,11 +63,10 @@ public class AutoplayPlayer : Component
 
         if (level.shotLimit && cannon.shotCount >= level.shotLimitCount && _phase == Phase.Idle)
         {
-            if (_stuckSince < 0f) _stuckSince = Time.UnscaledTime;
-            if (Time.UnscaledTime - _stuckSince > maxSettleSeconds) PressReset();
+            _stuckSince = wasStuck ? stuckSince : Time.UnscaledTime;
+            if (Time.UnscaledTime - _stuckSince > giveUpSeconds) PressReset();
             return;
         }
-        _stuckSince = -1f;
 
         switch (_phase)
         {
@@ -75,7 +81,14 @@ public class AutoplayPlayer : Component
                 break;
             case Phase.Pressing:
                 // The press re-bases the cannon's drag at the next physics step; drag from the frame after.
-                if (_phaseTime > 0.05f) { Enter(Phase.Aiming); _aimTime = 0f; _lastForward = cannon.Transform.Forward; }
+                if (_phaseTime > 0.05f)
+                {
+                    Enter(Phase.Aiming);
+                    _aimTime = 0f;
+                    _lastForward = cannon.Transform.Forward;
+                    _aimedVelocity = Vector3.Zero;
+                    if (PickTarget(section, cannon, out var first)) _aimedLast = first;
+                }
                 break;
             case Phase.Aiming:
                 Aim(section, cannon, dt);
@@ -106,6 +119,16 @@ public class AutoplayPlayer : Component
             return;
         }
         var origin = cannon.Transform.Position;
+        // Lead a moving piece by its speed over the ball's flight.
+        if (dt > 0f)
+        {
+            var v = (aimPoint - _aimedLast) / dt;
+            _aimedVelocity = _aimedVelocity == Vector3.Zero || v.LengthSquared() > 1e4f ? v : Vector3.Lerp(_aimedVelocity, v, 0.3f);
+            if (_aimedVelocity.LengthSquared() > 1e4f) _aimedVelocity = Vector3.Zero;
+        }
+        _aimedLast = aimPoint;
+        float flight = Vector3.Distance(origin, aimPoint) / 200f;
+        aimPoint += _aimedVelocity * flight;
         Desired(origin, aimPoint, out float yaw, out float elevation);
         var f = cannon.Transform.Forward;
         float curYaw = MathF.Atan2(f.X, f.Z);
@@ -117,10 +140,10 @@ public class AutoplayPlayer : Component
         float tol = aimToleranceDegrees * MathF.PI / 180f;
         if (MathF.Abs(eYaw) < tol && MathF.Abs(eEl) < tol && turning < 0.0015f)
         {
-            if (++_steadyFrames >= 2 || _aimTime > 4f) { Fire(); return; }
+            if (++_steadyFrames >= 2 && (ClearShot(section, cannon, aimPoint) || _aimTime > 8f)) { Fire(); return; }
         }
         else _steadyFrames = 0;
-        if (_aimTime > 6f) { Fire(); return; }
+        if (_aimTime > 10f) { Fire(); return; }
         // Move the pointer by part of the remaining error: the cannon turns in proportion to the drag.
         float step = 0.6f / radiansPerUnit * Unit;
         float max = 0.04f * Unit;
@@ -128,6 +151,28 @@ public class AutoplayPlayer : Component
         var size = ScreenSize;
         _pointer = Vector2.Clamp(_pointer + delta, Vector2.One, size - new Vector2(2f, 2f));
         Input.InjectPointerMove(_pointer);
+    }
+
+    /// <summary>Whether the ball's path to the piece is free of scenery (a wall that moves across it is waited out).</summary>
+    static readonly int SceneryMask = ~((1 << GamePhysics.BulletLayer) | (1 << GamePhysics.CannonLayer));
+
+    bool ClearShot(Section section, Player cannon, Vector3 point)
+    {
+        var start = cannon.shotPos != null ? cannon.shotPos.Position : cannon.Transform.Position;
+        var dir = point - start;
+        float dist = dir.Length();
+        if (dist < 1e-3f) return true;
+        dir /= dist;
+        var side = Vector3.Normalize(Vector3.Cross(Vector3.UnitY, dir)) * 4.5f;
+        for (int k = -1; k <= 1; k++)
+        {
+            if (!Engine.Physics.Physics.Raycast(start + side * k, dir, out var hit, dist - 4f, SceneryMask, includeTriggers: false)) continue;
+            var t = hit.Transform;
+            if (t.IsChildOf(section.pinParent!)) continue;
+            if (hit.SceneObject.GetComponent<Explosive>() != null) continue;
+            return false;
+        }
+        return true;
     }
 
     void Fire()
@@ -225,7 +270,7 @@ public class AutoplayPlayer : Component
         var rect = button.GetComponent<RectTransform>();
         if (rect == null) return;
         Input.InjectTap(rect.ScreenRect.Center);
-        _stuckSince = Time.UnscaledTime;
+        _stuckSince = -1f;
     }
 
     /// <summary>Closes a house ad once its close control shows; true while an ad is up.</summary>

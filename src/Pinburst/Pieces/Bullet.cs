@@ -49,8 +49,12 @@ public class Bullet : Component, ICollisionHandler, ITriggerHandler
             releaseBulletTween = null;
         }
         ignoreColliders.Clear();
+        // A growth or ring tween still running would undo the rest scale.
+        Tween.Kill(Transform);
         if (rb != null)
         {
+            rb.Velocity = Vector3.Zero;
+            rb.AngularVelocity = Vector3.Zero;
             rb.IsKinematic = true;
             rb.Velocity = Vector3.Zero;
             rb.AngularVelocity = Vector3.Zero;
@@ -68,6 +72,9 @@ public class Bullet : Component, ICollisionHandler, ITriggerHandler
         if (rb != null)
         {
             rb.IsKinematic = false;
+            // A held ball is carried by its transform; whatever speed that carrying implied is not the shot's.
+            rb.Velocity = Vector3.Zero;
+            rb.AngularVelocity = Vector3.Zero;
             rb.AddForce(shotVec, ForceMode.Impulse);
         }
         if (renderer != null) renderer.CastShadows = true;

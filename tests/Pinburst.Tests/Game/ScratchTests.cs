@@ -2,18 +2,31 @@ using Engine;
 namespace Pinburst.Tests.Game;
 public class ScratchTests
 {
-    [Fact]
-    public void Debug_ads()
+    [Theory]
+    [InlineData("Levels/EX09")]
+    [InlineData("Levels/Stage01")]
+    public void Debug_level(string path)
     {
         using var s = new GameSession();
-        for (int i = 0; i < 60 * 60; i++)
+        s.Runner.Step(2);
+        var main = s.Main;
+        main.levelNames = [path];
+        main.LevelReset();
+        s.Runner.StepUntil(() => main.CurrentLevelName == path && main.level != null && !main.level.Dead, 3000);
+        var level = main.level!;
+        int shots = GameFigures.Shots;
+        for (int f = 0; f < 60 * 30 && !level.Completed && !level.Dead; f++)
         {
             s.Runner.Step();
-            if (i % 600 == 0)
+            if (GameFigures.Shots != shots || f % 30 == 0)
             {
-                var hub = s.Main.systemService!;
-                Console.WriteLine($"t={Time.GameTime:F1} timer={hub.interstitialTimer:F1} ready={hub.InterstitialReady} playing={hub.AdPlaying} lvl={s.Main.levelIndex} figs={GameFigures.Interstitials}");
+                shots = GameFigures.Shots;
+                var sec = level.sectionList[level.CurrentSectionIndex];
+                var pins = string.Join(" ", Enumerable.Range(0, sec.pinParent!.ChildCount).Select(i => { var t = sec.pinParent.GetChild(i); return $"({t.Position.X:F1},{t.Position.Y:F1},{t.Position.Z:F1} up={t.Up.Y:F2})"; }));
+                var fw = level.player!.Transform.Forward;
+                Console.WriteLine($"f={f} sec={level.CurrentSectionIndex} shots={shots} fw=({fw.X:F3},{fw.Y:F3},{fw.Z:F3}) left={sec.pinParent.ChildCount} {pins}");
             }
         }
+        Console.WriteLine($"completed={level.Completed} dead={level.Dead}");
     }
 }

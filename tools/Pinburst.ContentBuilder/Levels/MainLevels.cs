@@ -28,8 +28,8 @@ public static class MainLevels
         new CourseBuilder("Stage07", 6).Section().Row(4, 80).Floor().Row(3, 90, y: 6f).Platform(0, 90, 30, 8, top: 6f, thickness: 10f)
             .Section().Triangle(3, 80).Floor().Row(2, 94, y: 6f).Platform(0, 94, 24, 8, top: 6f, thickness: 10f).Build(),
         // 8 challenge: one shot per section
-        new CourseBuilder("Stage08", 7).Challenge(1).Section().Triangle(3, 75, gap: 5.5f).Floor()
-            .Section().Triangle(3, 75, gap: 5.5f).Floor().Build(),
+        new CourseBuilder("Stage08", 7).Challenge(1).Section().Triangle(2, 72, gap: 5f).Floor(margin: 3f)
+            .Section().Triangle(2, 72, gap: 5f).Floor(margin: 3f).Build(),
         // 9 a scale ring before a heavy wall of pins
         new CourseBuilder("Stage09", 0).Section().ScaleRing(0, 8, 35).Block(5, 3, 95).Floor().Build(),
         // 10 barrels among pins
@@ -65,10 +65,10 @@ public static class MainLevels
         new CourseBuilder("Stage19", 2).Section().Barrel(-18, 85).Barrel(-6, 88).Barrel(6, 88).Barrel(18, 85)
             .Row(2, 96, gap: 36f).Row(2, 96, gap: 12f).Floor(margin: 10f).Build(),
         // 20 challenge: moving targets, two shots
-        new CourseBuilder("Stage20", 3).Challenge(2).Section().Target(0, 14, 90, size: 14f, move: new Vector3(16, 0, 0), moveTime: 2f)
-            .Section().Triangle(3, 75, gap: 5.5f).Floor().Build(),
+        new CourseBuilder("Stage20", 3).Challenge(2).Section().Target(-8, 14, 90, size: 16f, move: new Vector3(16, 0, 0), moveTime: 4f)
+            .Section().Triangle(3, 75, gap: 5.5f).Floor(margin: 3f).Build(),
         // 21 rings and a wall with a gap
-        new CourseBuilder("Stage21", 4).Section().Wall(-22, 60, 24, 16).Wall(22, 60, 24, 16).MultiplyRing(0, 8, 40).Row(6, 92).Floor()
+        new CourseBuilder("Stage21", 4).Section().Wall(-30, 60, 24, 16).Wall(30, 60, 24, 16).MultiplyRing(0, 8, 40).Row(6, 92, gap: 5f).Floor()
             .Section(turn: -25f).Triangle(4, 85).Floor().Build(),
         // 22 scale ring and barrels
         new CourseBuilder("Stage22", 5).Section().ScaleRing(0, 8, 35).Barrel(-10, 85).Barrel(10, 85).Block(4, 2, 92).Floor(margin: 8f)
@@ -96,12 +96,12 @@ public static class MainLevels
         new CourseBuilder("Stage28", 3).Section().MultiplyRing(0, 8, 38).Barrel(-16, 90).Barrel(16, 90).Row(5, 95).Floor(margin: 10f).Hostage(0, 108)
             .Section(turn: 20f).Target(-12, 12, 95, move: new Vector3(24, 0, 0), moveTime: 2.5f).Target(0, 26, 100).Build(),
         // 29 moving wall in front of the pins
-        new CourseBuilder("Stage29", 4).Section().Wall(-10, 55, 16, 14, move: new Vector3(20, 0, 0), moveTime: 1.6f).Triangle(4, 88).Floor()
+        new CourseBuilder("Stage29", 4).Section().Wall(-12, 55, 12, 14, move: new Vector3(24, 0, 0), moveTime: 1.6f).Triangle(4, 88).Floor()
             .Section().ScaleRing(0, 8, 35).Block(5, 3, 95).Floor()
             .Section(turn: -30f).Triangle(3, 80).Floor().Build(),
         // 30 challenge finale: one shot per section
-        new CourseBuilder("Stage30", 5).Challenge(1).Section().Triangle(3, 72, gap: 5.5f).Floor()
-            .Section().Row(2, 75, gap: 5f).Floor()
+        new CourseBuilder("Stage30", 5).Challenge(1).Section().Triangle(2, 70, gap: 5f).Floor(margin: 3f)
+            .Section().Row(2, 72, gap: 5f).Floor(margin: 3f)
             .Section().Target(0, 12, 85, size: 16f).Build(),
     ];
 }
