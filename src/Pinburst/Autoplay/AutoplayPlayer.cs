@@ -225,6 +225,7 @@ public class AutoplayPlayer : Component
         if (count == 0) return false;
         int rank = _missSection == section ? _misses % count : 0;
         var origin = cannon.Transform.Position;
+        if (rank == 0 && Clustered(parent, out point)) return true;
         float floor = -1f;
         for (int r = 0; r <= rank; r++)
         {
@@ -240,6 +241,22 @@ public class AutoplayPlayer : Component
             if (best == float.MaxValue) return r > 0;
             floor = best;
         }
+        return true;
+    }
+
+    /// <summary>Pieces that one ball covers (all within a ball's width of their middle) are aimed at together.</summary>
+    static bool Clustered(Transform parent, out Vector3 middle)
+    {
+        middle = Vector3.Zero;
+        int count = parent.ChildCount;
+        for (int c = 0; c < count; c++) middle += parent.GetChild(c).Position;
+        middle /= count;
+        for (int c = 0; c < count; c++)
+        {
+            var d = parent.GetChild(c).Position - middle;
+            if (d.X * d.X + d.Z * d.Z > 36f || MathF.Abs(d.Y) > 6f) return false;
+        }
+        if (parent.GetChild(0).SceneObject.GetComponent<Target>() == null) middle.Y -= 2f;
         return true;
     }
 
