@@ -72,7 +72,10 @@ public sealed partial class RenderModule
         ExtractPlanes(_view * _proj);
         var view = new FrameView(pos, rot);
 
+        // The backdrop is clears and one flushed quad: device work, counted with the driver's time.
+        long t0 = Stopwatch.GetTimestamp();
         DrawBackdrop(cam, bw, bh);
+        _driverTicks += Stopwatch.GetTimestamp() - t0;
         Collect(cam, view);
 
         Rlgl.DrawRenderBatchActive();
