@@ -21,17 +21,19 @@ public static class WindowHost
         GameWindow.Open();
         try
         {
-            scene.Module<RenderModule>();
             if (scene.Roots.Count == 0) TestScene.Build(scene);
 
             int frames = 0;
             float dt = 1f / 60f; // the first frame has no measured predecessor
             while (frames < frameLimit && !GameWindow.CloseRequested)
             {
+                // The game may replace the current scene; the window always shows the current one.
+                var current = Scene.Current;
+                current.Module<RenderModule>();
                 GameWindow.BeginFrame(out var pause);
-                if (pause is bool paused) scene.SendApplicationPause(paused);
+                if (pause is bool paused) current.SendApplicationPause(paused);
                 if (screenshot != null && frames == frameLimit - 1) GameWindow.RequestCapture(screenshot);
-                GameLoop.RunFrame(scene, dt);
+                GameLoop.RunFrame(current, dt);
                 GameWindow.EndFrame();
                 dt = GameWindow.FrameTime;
                 frames++;
@@ -41,6 +43,8 @@ public static class WindowHost
         }
         finally
         {
+            // Device objects are freed while the window (and its GL context) still exists.
+            Scene.Current.Unload();
             scene.Unload();
             GameWindow.Close();
         }
