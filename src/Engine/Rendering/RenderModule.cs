@@ -142,7 +142,6 @@ public sealed partial class RenderModule : SceneModule
         _passes = 0;
         GpuMesh.FreeOrphans();
         Shared.Ensure();
-        _frameStamp++;
 
         int ww = Screen.Width, wh = Screen.Height;
         var tier = RenderQuality.Active;

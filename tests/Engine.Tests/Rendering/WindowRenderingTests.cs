@@ -145,6 +145,33 @@ public sealed class WindowRenderingTests : IDisposable
         Assert.True(blue.Left > 50 && blue.Right == 0, $"blue {blue}");
     }
 
+    [Theory]
+    [InlineData(1, true)]
+    [InlineData(2, true)]
+    [InlineData(1, false)]
+    public void TheSunCastsShadowsOnTheGround(int cascades, bool shadows)
+    {
+        var run = new HeadlessRunner();
+        RenderQuality.Active.ShadowCascadeCount = cascades;
+        var cam = MakeCamera(new Vector3(0f, 4f, -6f), Quaternion.Identity);
+        cam.Transform.LookAt(new Vector3(0f, 0f, -1f));
+        var sun = new SceneObject("Sun").AddComponent<Light>();
+        sun.Transform.Rotation = RotationMath.Euler(60f, 180f, 0f);
+        sun.Shadows = shadows;
+        var ground = Cube(Primitives.Plane(20f, 1), Material.Create("Lit", Color.White), Vector3.Zero);
+        ground.CastShadows = false;
+        Cube(Primitives.Cube(), Material.Create("Lit", Color.Red), new Vector3(0f, 1f, 0f));
+
+        var img = _window.RenderFrame(run.Scene);
+
+        var inShadow = cam.WorldToScreenPoint(new Vector3(0f, 0f, -1.2f));
+        var inSun = cam.WorldToScreenPoint(new Vector3(2.5f, 0f, -1.2f));
+        float dark = img.GetPixel((int)inShadow.X, (int)inShadow.Y).G;
+        float lit = img.GetPixel((int)inSun.X, (int)inSun.Y).G;
+        if (shadows) Assert.True(dark < lit * 0.85f, $"shadowed {dark} vs lit {lit}");
+        else Assert.True(MathF.Abs(dark - lit) < 0.03f, $"without shadows {dark} vs {lit}");
+    }
+
     [Fact]
     public void RenderTextureClearsToTheGivenColourOnTheDevice()
     {
