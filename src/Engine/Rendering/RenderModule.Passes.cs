@@ -346,8 +346,9 @@ public sealed partial class RenderModule
         p.SetFloat(p.ShadowTexel, Shared.ShadowResolution > 0 ? 1f / Shared.ShadowResolution : 0f);
     }
 
-    CullMode _cull = (CullMode)(-1);
-    BlendMode _blend = BlendMode.Opaque;
+    // Device state is per process, so is what we last set on it.
+    static CullMode _cull = (CullMode)(-1);
+    static BlendMode _blend = BlendMode.Opaque;
 
     void SetCull(CullMode mode)
     {
