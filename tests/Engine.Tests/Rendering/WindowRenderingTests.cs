@@ -120,6 +120,37 @@ public sealed class WindowRenderingTests : IDisposable
     }
 
     [Fact]
+    public void DrawingASteadySceneAllocatesNothing()
+    {
+        var run = new HeadlessRunner();
+        MakeCamera(new Vector3(0f, 2f, -8f), Quaternion.Identity);
+        new SceneObject("Sun").AddComponent<Light>().Transform.Rotation = RotationMath.Euler(50f, 20f, 0f);
+        var cube = Primitives.Cube();
+        var mat = Material.Create("Lit", Color.White);
+        var outline = Material.Create("Outline", Color.Black);
+        var block = new MaterialPropertyBlock();
+        for (int i = 0; i < 200; i++)
+        {
+            var r = Cube(cube, mat, new Vector3(i % 20 * 0.4f - 4f, i / 20 * 0.4f, 0f), 0.3f);
+            if (i % 3 == 0) r.Materials = new[] { mat, outline };
+            block.SetColor(Material.BaseColorProperty, new Color(i / 200f, 0.5f, 0.5f));
+            r.SetPropertyBlock(block);
+        }
+        var line = new SceneObject("Line").AddComponent<LineRenderer>();
+        line.SetPositions(new[] { Vector3.Zero, Vector3.One, new Vector3(2f, 0f, 1f) });
+        new SceneObject("Sparks").AddComponent<ParticleSystem>().EmissionRate = 50f;
+        for (int i = 0; i < 10; i++) _window.RenderFrame(run.Scene);
+
+        GameWindow.BeginFrame(out _);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        GameLoop.RunFrame(run.Scene, 1f / 60f);
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        GameWindow.EndFrame();
+
+        Assert.Equal(0, allocated);
+    }
+
+    [Fact]
     public void PerObjectColoursStayOnTheirInstances()
     {
         var run = new HeadlessRunner();
