@@ -24,6 +24,7 @@ public static class Host
         var scene = GameLoop.Reset(seed);
         var wall = Stopwatch.StartNew();
 
+        scene.Module<InputModule>();
         Pinburst.GameStart.BuildMainScene(scene, options.Autoplay);
 
         int frames = 0;

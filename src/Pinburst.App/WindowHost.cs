@@ -19,12 +19,15 @@ public static class WindowHost
     public static int Run(Scene scene, int frameLimit, string? screenshot)
     {
         GameWindow.Open();
+        Input.Device = new Engine.UI.RaylibInputDevice();
+        Engine.Audio.AudioOutput.OpenDevice();
         try
         {
-            scene.Module<RenderModule>();
-            Input.Device = new Engine.UI.RaylibInputDevice();
-            Engine.Audio.AudioOutput.OpenDevice();
-            if (scene.Roots.Count == 0) TestScene.Build(scene);
+            if (scene.Roots.Count == 0)
+            {
+                TestScene.Build(scene);
+                Engine.UI.TestHud.Build();
+            }
 
             int frames = 0;
             float dt = 1f / 60f; // the first frame has no measured predecessor
@@ -32,10 +35,13 @@ public static class WindowHost
             {
                 Engine.UI.UiScreen.Width = Screen.Width;
                 Engine.UI.UiScreen.Height = Screen.Height;
+                // The game may replace the current scene; the window always shows the current one.
+                var current = Scene.Current;
+                current.Module<RenderModule>();
                 GameWindow.BeginFrame(out var pause);
-                if (pause is bool paused) scene.SendApplicationPause(paused);
+                if (pause is bool paused) current.SendApplicationPause(paused);
                 if (screenshot != null && frames == frameLimit - 1) GameWindow.RequestCapture(screenshot);
-                GameLoop.RunFrame(scene, dt);
+                GameLoop.RunFrame(current, dt);
                 GameWindow.EndFrame();
                 dt = GameWindow.FrameTime;
                 frames++;
@@ -45,9 +51,11 @@ public static class WindowHost
         }
         finally
         {
+            // Device objects are freed while the window (and its GL context) still exists.
+            Scene.Current.Unload();
             scene.Unload();
-            Input.Device = null;
             Engine.Audio.AudioOutput.Close();
+            Input.Device = null;
             GameWindow.Close();
         }
     }

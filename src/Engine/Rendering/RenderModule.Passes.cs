@@ -49,7 +49,13 @@ public sealed partial class RenderModule
     Renderer[] _immediate = new Renderer[32];
     Matrix4x4[] _instances = new Matrix4x4[1024];
     int _opaqueCount, _blendedCount, _casterCount, _immediateCount;
-    int _instancedDraws, _passes, _frameStamp;
+    int _instancedDraws, _passes;
+
+    /// <summary>
+    /// Counts camera passes across every module, so a program shared by scenes never mistakes
+    /// another scene's (or camera's) frame-wide values for its own.
+    /// </summary>
+    static int _passStamp;
     long _driverTicks;
 
     readonly Vector4[] _planes = new Vector4[6];
@@ -64,6 +70,7 @@ public sealed partial class RenderModule
 
     void RenderCamera(Camera cam, int bw, int bh)
     {
+        _passStamp++;
         var pos = cam.Transform.Position;
         var rot = cam.Transform.Rotation;
         _view = Camera.ViewMatrix(pos, rot);
@@ -72,7 +79,10 @@ public sealed partial class RenderModule
         ExtractPlanes(_view * _proj);
         var view = new FrameView(pos, rot);
 
+        // The backdrop is clears and one flushed quad: device work, counted with the driver's time.
+        long t0 = Stopwatch.GetTimestamp();
         DrawBackdrop(cam, bw, bh);
+        _driverTicks += Stopwatch.GetTimestamp() - t0;
         Collect(cam, view);
 
         Rlgl.DrawRenderBatchActive();
@@ -317,9 +327,8 @@ public sealed partial class RenderModule
 
     void ApplyGlobals(ShaderProgram p, in FrameView view)
     {
-        int stamp = _frameStamp * 8 + (_cameras.Count > 0 ? Math.Max(0, _shadowCamera?.ModuleIndex ?? 0) : 0);
-        if (p.GlobalsStamp == stamp) return;
-        p.GlobalsStamp = stamp;
+        if (p.GlobalsStamp == _passStamp) return;
+        p.GlobalsStamp = _passStamp;
         var sun = Sun;
         var dir = sun != null ? Vector3.Normalize(sun.Direction) : Vector3.Normalize(new Vector3(0.3f, -1f, 0.5f));
         var col = sun != null ? sun.Color * sun.Intensity : Color.Black;
@@ -337,8 +346,9 @@ public sealed partial class RenderModule
         p.SetFloat(p.ShadowTexel, Shared.ShadowResolution > 0 ? 1f / Shared.ShadowResolution : 0f);
     }
 
-    CullMode _cull = (CullMode)(-1);
-    BlendMode _blend = BlendMode.Opaque;
+    // Device state is per process, so is what we last set on it.
+    static CullMode _cull = (CullMode)(-1);
+    static BlendMode _blend = BlendMode.Opaque;
 
     void SetCull(CullMode mode)
     {

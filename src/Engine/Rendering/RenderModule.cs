@@ -142,7 +142,6 @@ public sealed partial class RenderModule : SceneModule
         _passes = 0;
         GpuMesh.FreeOrphans();
         Shared.Ensure();
-        _frameStamp++;
 
         int ww = Screen.Width, wh = Screen.Height;
         var tier = RenderQuality.Active;
@@ -216,5 +215,11 @@ public sealed partial class RenderModule : SceneModule
     }
 
     /// <summary>Frees the device objects shared by every scene (the window is closing).</summary>
-    internal static void ReleaseDeviceShared() => Shared.Release();
+    internal static void ReleaseDeviceShared()
+    {
+        Shared.Release();
+        // A later window starts a fresh device with raylib's defaults.
+        _cull = (CullMode)(-1);
+        _blend = BlendMode.Opaque;
+    }
 }

@@ -11,6 +11,9 @@ namespace Engine.Rendering;
 /// <remarks>
 /// Shaders are found by name with <see cref="Find"/> and compiled on first draw; headless runs never
 /// touch the device. Uniform locations are looked up once per name and cached.
+/// Directives: <c>cull back|front|off</c>, <c>blend opaque|alpha|additive</c>, <c>zwrite on|off</c>,
+/// <c>queue N</c>, <c>lit on</c>, <c>shadow off</c>, <c>instanced PROPERTY</c> (the value carried per
+/// instance), and for variants <c>source NAME</c> (reuse NAME.vs/.fs) with <c>define SYMBOL</c>.
 /// </remarks>
 public sealed class Shader
 {
@@ -28,21 +31,17 @@ public sealed class Shader
         Name = name;
         _vertexSource = vs;
         _fragmentSource = fs;
-        foreach (var raw in fs.Split('\n'))
+        foreach (var (key, value) in ParseDirectives(fs))
         {
-            var line = raw.Trim();
-            if (!line.StartsWith("//!", StringComparison.Ordinal)) continue;
-            var parts = line[3..].Trim().Split(' ', StringSplitOptions.RemoveEmptyEntries);
-            if (parts.Length < 2) continue;
-            switch (parts[0])
+            switch (key)
             {
-                case "cull": Cull = parts[1] switch { "front" => CullMode.Front, "off" => CullMode.Off, _ => CullMode.Back }; break;
-                case "blend": Blend = parts[1] switch { "alpha" => BlendMode.Alpha, "additive" => BlendMode.Additive, _ => BlendMode.Opaque }; break;
-                case "zwrite": ZWrite = parts[1] != "off"; break;
-                case "queue": if (int.TryParse(parts[1], out var q)) Queue = q; break;
-                case "instanced": InstancedProperty = parts[1]; break;
-                case "lit": IsLit = parts[1] == "on"; break;
-                case "shadow": CastsShadows = parts[1] != "off"; break;
+                case "cull": Cull = value switch { "front" => CullMode.Front, "off" => CullMode.Off, _ => CullMode.Back }; break;
+                case "blend": Blend = value switch { "alpha" => BlendMode.Alpha, "additive" => BlendMode.Additive, _ => BlendMode.Opaque }; break;
+                case "zwrite": ZWrite = value != "off"; break;
+                case "queue": if (int.TryParse(value, out var q)) Queue = q; break;
+                case "instanced": InstancedProperty = value; break;
+                case "lit": IsLit = value == "on"; break;
+                case "shadow": CastsShadows = value != "off"; break;
             }
         }
     }
@@ -94,16 +93,24 @@ public sealed class Shader
 
     static string? Directive(string src, string key)
     {
-        foreach (var v in Directives(src, key)) return v;
+        foreach (var (k, v) in ParseDirectives(src)) if (k == key) return v;
         return null;
     }
 
     static IEnumerable<string> Directives(string src, string key)
     {
+        foreach (var (k, v) in ParseDirectives(src)) if (k == key) yield return v;
+    }
+
+    /// <summary>The "//! key value" lines of a shader source, in order.</summary>
+    static IEnumerable<(string Key, string Value)> ParseDirectives(string src)
+    {
         foreach (var raw in src.Split('\n'))
         {
-            var parts = raw.Trim().Split(' ', StringSplitOptions.RemoveEmptyEntries);
-            if (parts.Length >= 3 && parts[0] == "//!" && parts[1] == key) yield return parts[2];
+            var line = raw.Trim();
+            if (!line.StartsWith("//!", StringComparison.Ordinal)) continue;
+            var parts = line[3..].Split(' ', StringSplitOptions.RemoveEmptyEntries);
+            if (parts.Length >= 2) yield return (parts[0], parts[1]);
         }
     }
 

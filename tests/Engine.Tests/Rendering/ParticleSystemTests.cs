@@ -96,6 +96,28 @@ public sealed class ParticleSystemTests
     }
 
     [Fact]
+    public void RunningAllocatesNothing()
+    {
+        var run = new HeadlessRunner(seed: 1, frameTime: 0.02f);
+        var ps = Make(run, p =>
+        {
+            p.EmissionRate = 200f;
+            p.StartLifetime = new MinMax(0.2f, 0.6f);
+            p.Bursts.Add(new ParticleBurst(0.1f, 30));
+            p.Duration = 0.5f;
+            p.ColorOverLifetime = (Color.White, Color.Clear);
+            p.SizeOverLifetime = (1f, 0f);
+            p.SimulationSpace = ParticleSimulationSpace.World;
+            p.GravityModifier = 1f;
+        });
+        run.Step(30);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 200; i++) ps.Simulate(0.02f);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.True(ps.ParticleCount > 0);
+    }
+
+    [Fact]
     public void SameSeedGivesTheSameParticles()
     {
         int Count(int seed)

@@ -120,6 +120,37 @@ public sealed class WindowRenderingTests : IDisposable
     }
 
     [Fact]
+    public void DrawingASteadySceneAllocatesNothing()
+    {
+        var run = new HeadlessRunner();
+        MakeCamera(new Vector3(0f, 2f, -8f), Quaternion.Identity);
+        new SceneObject("Sun").AddComponent<Light>().Transform.Rotation = RotationMath.Euler(50f, 20f, 0f);
+        var cube = Primitives.Cube();
+        var mat = Material.Create("Lit", Color.White);
+        var outline = Material.Create("Outline", Color.Black);
+        var block = new MaterialPropertyBlock();
+        for (int i = 0; i < 200; i++)
+        {
+            var r = Cube(cube, mat, new Vector3(i % 20 * 0.4f - 4f, i / 20 * 0.4f, 0f), 0.3f);
+            if (i % 3 == 0) r.Materials = new[] { mat, outline };
+            block.SetColor(Material.BaseColorProperty, new Color(i / 200f, 0.5f, 0.5f));
+            r.SetPropertyBlock(block);
+        }
+        var line = new SceneObject("Line").AddComponent<LineRenderer>();
+        line.SetPositions(new[] { Vector3.Zero, Vector3.One, new Vector3(2f, 0f, 1f) });
+        new SceneObject("Sparks").AddComponent<ParticleSystem>().EmissionRate = 50f;
+        for (int i = 0; i < 10; i++) _window.RenderFrame(run.Scene);
+
+        GameWindow.BeginFrame(out _);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        GameLoop.RunFrame(run.Scene, 1f / 60f);
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        GameWindow.EndFrame();
+
+        Assert.Equal(0, allocated);
+    }
+
+    [Fact]
     public void PerObjectColoursStayOnTheirInstances()
     {
         var run = new HeadlessRunner();
@@ -143,6 +174,33 @@ public sealed class WindowRenderingTests : IDisposable
         var blue = CountHalves(img, Color.Blue);
         Assert.True(red.Right > 50 && red.Left == 0, $"red {red}");
         Assert.True(blue.Left > 50 && blue.Right == 0, $"blue {blue}");
+    }
+
+    [Theory]
+    [InlineData(1, true)]
+    [InlineData(2, true)]
+    [InlineData(1, false)]
+    public void TheSunCastsShadowsOnTheGround(int cascades, bool shadows)
+    {
+        var run = new HeadlessRunner();
+        RenderQuality.Active.ShadowCascadeCount = cascades;
+        var cam = MakeCamera(new Vector3(0f, 4f, -6f), Quaternion.Identity);
+        cam.Transform.LookAt(new Vector3(0f, 0f, -1f));
+        var sun = new SceneObject("Sun").AddComponent<Light>();
+        sun.Transform.Rotation = RotationMath.Euler(60f, 180f, 0f);
+        sun.Shadows = shadows;
+        var ground = Cube(Primitives.Plane(20f, 1), Material.Create("Lit", Color.White), Vector3.Zero);
+        ground.CastShadows = false;
+        Cube(Primitives.Cube(), Material.Create("Lit", Color.Red), new Vector3(0f, 1f, 0f));
+
+        var img = _window.RenderFrame(run.Scene);
+
+        var inShadow = cam.WorldToScreenPoint(new Vector3(0f, 0f, -1.2f));
+        var inSun = cam.WorldToScreenPoint(new Vector3(2.5f, 0f, -1.2f));
+        float dark = img.GetPixel((int)inShadow.X, (int)inShadow.Y).G;
+        float lit = img.GetPixel((int)inSun.X, (int)inSun.Y).G;
+        if (shadows) Assert.True(dark < lit * 0.85f, $"shadowed {dark} vs lit {lit}");
+        else Assert.True(MathF.Abs(dark - lit) < 0.03f, $"without shadows {dark} vs {lit}");
     }
 
     [Fact]
