@@ -36,7 +36,7 @@ public static class MainSceneBuilder
 
         var camObj = new SceneObject("Main Camera") { Tag = Camera.MainCameraTag };
         var cam = camObj.AddComponent<Camera>();
-        cam.FieldOfView = 60f;
+        cam.FieldOfView = 52f;
         cam.NearClipPlane = 0.5f;
         cam.FarClipPlane = 2000f;
         camObj.AddComponent<CameraBrain>();
@@ -52,7 +52,7 @@ public static class MainSceneBuilder
         var ground = new SceneObject("Ground");
         ground.Transform.Position = new Vector3(0f, -60f, 300f);
         ground.Transform.LocalScale = new Vector3(2000f, 2f, 2000f);
-        PieceFactory.Draw(ground, PieceLook.Cube, PieceLook.Lit(new Color(0.62f, 0.86f, 0.55f), "Ground"), castShadows: false);
+        PieceFactory.Draw(ground, PieceLook.Cube, PieceLook.Lit(new Color(0.36f, 0.68f, 0.42f), "Ground"), castShadows: false);
         ground.AddComponent<BoxCollider>();
 
         new SceneObject("PhysicsRoot").AddComponent<PhysicsRoot>();
@@ -70,13 +70,13 @@ public static class MainSceneBuilder
         input.distanceFromCamera = 10f;
 
         var anchor = new SceneObject("CameraAnchor");
-        var look = PieceFactory.Child(anchor.Transform, "LookAt", new Vector3(0f, 0f, 80f));
+        var look = PieceFactory.Child(anchor.Transform, "LookAt", new Vector3(0f, -8f, 90f));
         var vcamObj = new SceneObject("VirtualCamera");
         var vcam = vcamObj.AddComponent<VirtualCamera>();
         vcam.Follow = anchor.Transform;
         vcam.LookAt = look.Transform;
         vcam.FollowSpace = FollowSpace.Target;
-        vcam.FollowOffset = new Vector3(0f, 30f, -58f);
+        vcam.FollowOffset = new Vector3(0f, 30f, -50f);
         vcam.Damping = new Vector3(0.4f, 0.4f, 0.4f);
         vcam.LookAtDamping = 0.3f;
 
