@@ -10,11 +10,13 @@ namespace Pinburst.Tests.Game;
 /// </summary>
 public sealed class GameSession : IDisposable
 {
-    public GameSession(bool autoplay = true, int seed = 1)
+    /// <param name="placed">A level placed under the game's root before it starts, played in place of the catalogue.</param>
+    public GameSession(bool autoplay = true, int seed = 1, LevelLayout? placed = null)
     {
         Install = new FreshInstall(seed);
         AdMediationSdk.Reset();
         Main = Pinburst.GameStart.BuildMainScene(Scene.Current, autoplay);
+        if (placed != null) LevelBuilder.Build(placed, Main.Transform);
     }
 
     public FreshInstall Install { get; }
