@@ -28,6 +28,8 @@ public class Level : Component
     public bool Completed { get; private set; }
     public bool Dead { get; private set; }
 
+    Routine? _glide;
+
     /// <summary>The section being played (its index in <see cref="sectionList"/>), for observers such as the autoplay player.</summary>
     public int CurrentSectionIndex { get; private set; }
 
@@ -86,7 +88,13 @@ public class Level : Component
             CurrentSectionIndex = i;
             var section = sectionList[i];
             section.ShowPinOutline();
-            if (i > 0 && section.canonPos != null) StartRoutine(MoveNextSection(section.canonPos.Position));
+            if (i > 0 && section.canonPos != null)
+            {
+                // A section cleared during the glide starts the next glide; two glides at once would
+                // leave the cannon between sections, waiting for an arrival that never comes.
+                if (_glide != null && !_glide.IsDone) StopRoutine(_glide);
+                _glide = StartRoutine(MoveNextSection(section.canonPos.Position));
+            }
             while (!section.Completed) yield return null;
             systemService?.SendAnalyticsEvent("level_session_end", string.Format("{0}_{1}", name, i));
             if (player != null && player.shotCount <= 1)
