@@ -120,12 +120,11 @@ public class GameFlowTests
     public void Sections_that_clear_themselves_during_a_glide_still_bring_the_cannon_to_the_last_section()
     {
         // Pins with nothing under them fall out of their sections at once, while the cannon is still gliding.
-        using var s = new GameSession(autoplay: false, placed: FarPins(3, floors: false));
-        s.Runner.Step(2);
-        var level = s.Main.level!;
+        var run = new HeadlessRunner(1);
+        var level = PieceScene.Level(run, FarPins(3, floors: false));
         var last = level.sectionList[^1].canonPos!.Position;
-        Assert.True(s.Runner.StepUntil(() => level.Completed, 600));
-        Assert.True(s.Runner.StepUntil(() => Vector3.Distance(level.player!.Transform.Position, last) < 1f, 400));
+        Assert.True(run.StepUntil(() => level.Completed, 600));
+        Assert.True(run.StepUntil(() => Vector3.Distance(level.player!.Transform.Position, last) < 1f && level.player.shotCount == 0, 400));
     }
 
     [Fact]
