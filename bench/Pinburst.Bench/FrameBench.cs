@@ -1,0 +1,59 @@
+using System.Diagnostics;
+using Engine;
+using Engine.Content;
+using Engine.Platform;
+
+namespace Pinburst.Bench;
+
+/// <summary>
+/// Plays the heaviest level (the most pieces) headless with the autoplay player and reports the CPU
+/// time per frame (logic and physics, median and 99th percentile) and the bytes allocated per frame.
+/// Budgets: median at most 4 ms, allocation at most 1 KB per frame on average.
+/// </summary>
+public sealed class FrameBench : IBench
+{
+    public string Name => "frame";
+
+    static readonly string[] Catalogues = ["LevelBundles/V7", "LevelBundles/V7_LessEx", "LevelBundles/V7_Fix2", "EX/Switch", "EX/Enemy_Improve"];
+
+    public void Run(string[] args)
+    {
+        var dir = Path.Combine(Path.GetTempPath(), "pinburst-bench-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(dir);
+        DataFolder.Use(dir);
+        KeyValueStore.Open(dir);
+        GameContent.RegisterLoaders();
+        var heaviest = Catalogues.SelectMany(c => Resources.Load<LevelBundle>(c)!.LevelNames)
+            .Where(n => !LevelBundle.IsExSlot(n)).Distinct()
+            .Select(n => (Name: n, Pieces: Resources.Load<LevelLayout>(n)!.sections.Sum(s => s.pieces.Count + s.props.Count)))
+            .OrderByDescending(x => x.Pieces).ThenBy(x => x.Name, StringComparer.Ordinal).First();
+
+        var run = new HeadlessRunner(1);
+        var main = Pinburst.GameStart.BuildMainScene(Scene.Current, autoplay: true);
+        run.Step(2);
+        main.levelNames = [heaviest.Name];
+        main.levelIndex = 0;
+        main.LevelReset();
+        run.StepUntil(() => main.level != null && main.CurrentLevelName == heaviest.Name && !main.level.Dead, 3000);
+        var level = main.level!;
+
+        var times = new List<double>();
+        long bytes = 0;
+        var clock = new Stopwatch();
+        for (int frame = 0; frame < 60 * 60 && !level.Completed; frame++)
+        {
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            clock.Restart();
+            run.Step();
+            clock.Stop();
+            bytes += GC.GetAllocatedBytesForCurrentThread() - before;
+            times.Add(clock.Elapsed.TotalMilliseconds);
+        }
+        var samples = times.ToArray();
+        Console.WriteLine($"frame: level {heaviest.Name} ({heaviest.Pieces} pieces), {samples.Length} frames, completed={level.Completed}");
+        Console.WriteLine($"frame: median {Measure.Median(samples):F3} ms, p99 {Measure.Percentile(samples, 0.99):F3} ms (budget: median <= 4 ms)");
+        Console.WriteLine($"frame: allocated {bytes / (double)Math.Max(1, samples.Length):F0} bytes per frame on average (budget: <= 1024)");
+        Scene.Current.Unload();
+        try { Directory.Delete(dir, recursive: true); } catch (IOException) { }
+    }
+}
