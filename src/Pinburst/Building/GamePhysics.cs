@@ -17,8 +17,12 @@ public static class GamePhysics
         Layers.Define(BulletLayer, "Bullet");
         Layers.Define(CannonLayer, "Cannon");
         Physics.Gravity = Gravity;
-        // The cannon turns in place and glides over the course: nothing may push it.
-        for (int i = 0; i < 32; i++) Physics.IgnoreLayerCollision(CannonLayer, i, true);
-        Physics.IgnoreLayerCollision(BulletLayer, BulletLayer, false);
+        // Balls meet everything but the cannon, which turns in place and glides over the course:
+        // nothing may push it. Set in full, so no earlier setting of these layers lingers.
+        for (int i = 0; i < 32; i++)
+        {
+            Physics.IgnoreLayerCollision(BulletLayer, i, false);
+            Physics.IgnoreLayerCollision(CannonLayer, i, true);
+        }
     }
 }
