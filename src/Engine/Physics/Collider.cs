@@ -119,11 +119,11 @@ public abstract class Collider : Component
         return true;
     }
 
-    protected internal override void OnEnable() => SceneObject.Scene.Module<PhysicsWorld>().AddCollider(this);
+    protected override void OnEnable() => SceneObject.Scene.Module<PhysicsWorld>().AddCollider(this);
 
-    protected internal override void OnDisable() => World?.RemoveCollider(this);
+    protected override void OnDisable() => World?.RemoveCollider(this);
 
-    protected internal override void OnDestroy() => World?.RemoveCollider(this);
+    protected override void OnDestroy() => World?.RemoveCollider(this);
 
     internal static float MaxAbs(float a, float b) => MathF.Max(MathF.Abs(a), MathF.Abs(b));
 

@@ -202,7 +202,7 @@ public sealed class ConfigurableJoint : Component
 
     // ---------------------------------------------------------------- lifecycle
 
-    protected internal override void OnEnable()
+    protected override void OnEnable()
     {
         _world = SceneObject.Scene.Module<PhysicsWorld>();
         _world.AddJoint(this);
@@ -210,13 +210,13 @@ public sealed class ConfigurableJoint : Component
         _dirty = true;
     }
 
-    protected internal override void OnDisable()
+    protected override void OnDisable()
     {
         Release();
         _world?.RemoveJoint(this);
     }
 
-    protected internal override void OnDestroy()
+    protected override void OnDestroy()
     {
         Release();
         _world?.RemoveJoint(this);

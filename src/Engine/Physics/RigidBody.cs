@@ -294,11 +294,11 @@ public sealed class RigidBody : Component
 
     // ---------------------------------------------------------------- lifecycle
 
-    protected internal override void OnEnable() => SceneObject.Scene.Module<PhysicsWorld>().AddBody(this);
+    protected override void OnEnable() => SceneObject.Scene.Module<PhysicsWorld>().AddBody(this);
 
-    protected internal override void OnDisable() => World?.RemoveBody(this);
+    protected override void OnDisable() => World?.RemoveBody(this);
 
-    protected internal override void OnDestroy() => World?.RemoveBody(this);
+    protected override void OnDestroy() => World?.RemoveBody(this);
 
     internal MotionType WantedMotionType => _isKinematic || Frozen ? MotionType.Kinematic : MotionType.Dynamic;
 

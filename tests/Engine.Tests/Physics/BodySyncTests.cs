@@ -9,7 +9,7 @@ public class BodySyncTests
     sealed class Mover : Component
     {
         public float Speed = 5f;
-        protected internal override void FixedUpdate() => Transform.LocalPosition += new Vector3(Speed * Time.DeltaTime, 0f, 0f);
+        protected override void FixedUpdate() => Transform.LocalPosition += new Vector3(Speed * Time.DeltaTime, 0f, 0f);
     }
 
     [Fact]
