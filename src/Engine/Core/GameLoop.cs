@@ -109,6 +109,7 @@ public static class GameLoop
         Scene.Current = new Scene();
         Time.Reset();
         RandomSource.InitState(seed);
+        Physics.Physics.ResetSettings(); // gravity and the layer matrix are process-wide
         _accumulator = 0f;
         StepsLastFrame = 0;
         return Scene.Current;

@@ -14,8 +14,11 @@ public sealed class EventSystem : SceneModule
     public float DragThreshold = 10f;
 
     /// <summary>Where the pointer comes from: position (px, bottom-left), pressed this frame, held, released this frame.
-    /// The input layer installs it; without one the event system only processes what <see cref="Process"/> is given.</summary>
-    public static Func<(Vector2 Position, bool Down, bool Held, bool Up)>? PointerSource;
+    /// Defaults to the engine's input; tests may replace it, or set it to null and call <see cref="Process"/> themselves.</summary>
+    public static Func<(Vector2 Position, bool Down, bool Held, bool Up)>? PointerSource = FromInput;
+
+    static (Vector2, bool, bool, bool) FromInput() =>
+        (Engine.Platform.Input.PointerPosition, Engine.Platform.Input.GetPointerDown(), Engine.Platform.Input.GetPointer(), Engine.Platform.Input.GetPointerUp());
 
     readonly List<IRaycaster> _raycasters = new();
     readonly List<RaycastResult> _results = new();
