@@ -8,7 +8,7 @@ namespace Norva;
 /// <summary>Builds the FPS overlay's object tree: a corner panel with the bitmap text (hidden until shown).</summary>
 public static class FpsViewTemplate
 {
-    public const string GlyphSprite = "Sprites/DebugFont";
+    public const string GlyphSprite = "Norva/DebugFont";
 
     public static SceneObject Build()
     {
