@@ -18,6 +18,7 @@ public static class FrameworkTemplates
         (NoConnectionWindow.templatePath, NoConnectionWindowTemplate.Build),
         (GdprDialog.templatePath, GdprDialogTemplate.Build),
         (DebugMenuTemplate.templatePath, DebugMenuTemplate.Build),
+        (CpiTestKit.templatePath, CpiTestKitLauncher.BuildTemplate),
     ];
 
     /// <summary>The template text of one builder; the tree is built in the current scene and removed again.</summary>
