@@ -24,14 +24,22 @@ public static class Host
         var scene = GameLoop.Reset(seed);
         var wall = Stopwatch.StartNew();
 
+        scene.Module<InputModule>();
         Pinburst.GameStart.BuildMainScene(scene);
 
         int frames = 0;
         int limit = options.Frames ?? (options.Headless ? int.MaxValue : int.MaxValue);
-        while (frames < limit)
+        if (!options.Headless)
         {
-            GameLoop.RunFrame(scene, HeadlessFrameTime);
-            frames++;
+            frames = WindowHost.Run(scene, limit, options.Screenshot);
+        }
+        else
+        {
+            while (frames < limit)
+            {
+                GameLoop.RunFrame(scene, HeadlessFrameTime);
+                frames++;
+            }
         }
 
         scene.Unload();

@@ -1,11 +1,20 @@
 namespace Engine.UI;
 
 /// <summary>
-/// The size of the drawing surface in pixels. The window host sets it every frame; headless it keeps
-/// the portrait phone shape the UI is laid out for.
+/// The size of the drawing surface the UI lays itself out on: the window's size, or headless the
+/// screen the rendering layer reports (a portrait phone shape unless a test sets another).
 /// </summary>
 public static class UiScreen
 {
-    public static int Width { get; set; } = 540;
-    public static int Height { get; set; } = 960;
+    public static int Width
+    {
+        get => Rendering.Screen.Width;
+        set => Rendering.Screen.SetHeadless(value, Rendering.Screen.Height, Rendering.Screen.Dpi, Rendering.Screen.CurrentRefreshRate);
+    }
+
+    public static int Height
+    {
+        get => Rendering.Screen.Height;
+        set => Rendering.Screen.SetHeadless(Rendering.Screen.Width, value, Rendering.Screen.Dpi, Rendering.Screen.CurrentRefreshRate);
+    }
 }

@@ -1,0 +1,6 @@
+#version 330
+//! shadow off
+// Only depth is written; there is no colour attachment.
+void main()
+{
+}

@@ -1,0 +1,14 @@
+#version 330
+//! shadow off
+//! blend alpha
+//! zwrite off
+//! queue 3000
+in vec2 fragTexCoord;
+in vec4 fragColor;
+uniform sampler2D texture0;
+out vec4 finalColor;
+
+void main()
+{
+    finalColor = texture(texture0, fragTexCoord) * fragColor;
+}

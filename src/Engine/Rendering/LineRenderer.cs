@@ -1,0 +1,97 @@
+using System.Numerics;
+
+namespace Engine.Rendering;
+
+/// <summary>
+/// Draws a path through its points as a flat band that always faces the camera, with a width and a
+/// colour that blend from the start to the end. Points are in world space unless
+/// <see cref="UseWorldSpace"/> is off (then they move with the object).
+/// </summary>
+public sealed class LineRenderer : Renderer
+{
+    Vector3[] _points = new Vector3[2];
+    int _count;
+
+    public LineRenderer() => CastShadows = false;
+
+    public float StartWidth { get; set; } = 0.1f;
+    public float EndWidth { get; set; } = 0.1f;
+
+    /// <summary>Sets both widths.</summary>
+    public float Width { get => StartWidth; set { StartWidth = value; EndWidth = value; } }
+
+    public Color StartColor { get; set; } = Color.White;
+    public Color EndColor { get; set; } = Color.White;
+
+    /// <summary>Sets both colours.</summary>
+    public Color Color { get => StartColor; set { StartColor = value; EndColor = value; } }
+
+    public bool UseWorldSpace { get; set; } = true;
+
+    /// <summary>Joins the last point back to the first.</summary>
+    public bool Loop { get; set; }
+
+    public int PositionCount
+    {
+        get => _count;
+        set
+        {
+            if (value < 0) throw new ArgumentOutOfRangeException(nameof(value));
+            if (value > _points.Length) Array.Resize(ref _points, Math.Max(value, _points.Length * 2));
+            _count = value;
+        }
+    }
+
+    public void SetPosition(int index, Vector3 position)
+    {
+        if ((uint)index >= (uint)_count) throw new ArgumentOutOfRangeException(nameof(index));
+        _points[index] = position;
+    }
+
+    public Vector3 GetPosition(int index)
+    {
+        if ((uint)index >= (uint)_count) throw new ArgumentOutOfRangeException(nameof(index));
+        return _points[index];
+    }
+
+    /// <summary>Replaces all points (the count becomes the span's length).</summary>
+    public void SetPositions(ReadOnlySpan<Vector3> positions)
+    {
+        PositionCount = positions.Length;
+        positions.CopyTo(_points);
+    }
+
+    internal override bool DrawsImmediate => true;
+
+    internal override Mesh? CurrentMesh(out Matrix4x4 world)
+    {
+        world = Matrix4x4.Identity;
+        return null;
+    }
+
+    internal override void DrawImmediate(in FrameView view)
+    {
+        int n = _count;
+        if (n < 2) return;
+        int segments = Loop ? n : n - 1;
+        var m = UseWorldSpace ? Matrix4x4.Identity : Transform.LocalToWorldMatrix;
+        Immediate.Begin(Material?.MainTexture);
+        for (int i = 0; i < segments; i++)
+        {
+            var a = Vector3.Transform(_points[i], m);
+            var b = Vector3.Transform(_points[(i + 1) % n], m);
+            float ta = i / (float)segments, tb = (i + 1) / (float)segments;
+            var dir = b - a;
+            var toCam = view.Position - (a + b) * 0.5f;
+            var side = Vector3.Cross(dir, toCam);
+            if (side.LengthSquared() < 1e-12f) continue;
+            side = Vector3.Normalize(side);
+            var sa = side * (Lerp(StartWidth, EndWidth, ta) * 0.5f);
+            var sb = side * (Lerp(StartWidth, EndWidth, tb) * 0.5f);
+            Immediate.Quad(a - sa, a + sa, b + sb, b - sb, Color.Lerp(StartColor, EndColor, ta), Color.Lerp(StartColor, EndColor, tb));
+        }
+        Immediate.End();
+    }
+
+    static float Lerp(float a, float b, float t) => a + (b - a) * t;
+}

@@ -1,0 +1,346 @@
+using System.Numerics;
+
+namespace Engine.Rendering;
+
+/// <summary>
+/// A CPU particle emitter and its renderer. While playing it emits at <see cref="EmissionRate"/>
+/// per second plus its <see cref="Bursts"/>, each cycle of <see cref="Duration"/> seconds (repeating
+/// when <see cref="Looping"/>); particles fly from the chosen <see cref="Shape"/>, fall with
+/// <see cref="GravityModifier"/>, fade through the colour and size over lifetime, and die after their
+/// lifetime. Nothing is allocated while it runs: the particle store is sized by <see cref="MaxParticles"/>.
+/// </summary>
+/// <remarks>
+/// Call order: <see cref="Play"/> (or play on awake) → per frame: advance the cycle, emit, simulate →
+/// <see cref="Stop"/> or the end of a non-looping cycle stops emission → when the last particle is
+/// gone the <see cref="StopAction"/> runs. <see cref="Emit"/> adds particles at any time.
+/// Simulation runs on game time in the per-frame calls, also without a window.
+/// </remarks>
+public sealed class ParticleSystem : Renderer
+{
+    public const float Gravity = 9.81f;
+
+    struct Particle
+    {
+        public Vector3 Position, Velocity;
+        public float Age, Lifetime, Size;
+        public Color Color;
+    }
+
+    Particle[] _particles = Array.Empty<Particle>();
+    int _count;
+    float _time, _emitDebt;
+    bool _emitting, _playing;
+    int _cycle;
+    float _delayLeft;
+    static Texture? _dot;
+
+    public ParticleSystem() => CastShadows = false;
+
+    // ---------------------------------------------------------------- settings
+
+    public float Duration { get; set; } = 5f;
+    public bool Looping { get; set; } = true;
+    public bool PlayOnAwake { get; set; } = true;
+    public float StartDelay { get; set; }
+    public MinMax StartLifetime { get; set; } = 5f;
+    public MinMax StartSpeed { get; set; } = 5f;
+    public MinMax StartSize { get; set; } = 1f;
+    public Color StartColor { get; set; } = Color.White;
+
+    /// <summary>When set, each particle's start colour is picked between <see cref="StartColor"/> and this.</summary>
+    public Color? StartColorMax { get; set; }
+
+    /// <summary>Multiple of <see cref="Gravity"/> pulling particles down (−y).</summary>
+    public float GravityModifier { get; set; }
+
+    public ParticleSimulationSpace SimulationSpace { get; set; } = ParticleSimulationSpace.Local;
+
+    /// <summary>Most particles alive at once; emission beyond it is dropped.</summary>
+    public int MaxParticles { get; set; } = 1000;
+
+    /// <summary>Particles per second while emitting.</summary>
+    public float EmissionRate { get; set; } = 10f;
+
+    public List<ParticleBurst> Bursts { get; } = new();
+
+    public ParticleShape Shape { get; set; } = ParticleShape.Cone;
+
+    /// <summary>Radius of the emission shape; may be changed while running.</summary>
+    public float ShapeRadius { get; set; } = 1f;
+
+    /// <summary>Half-angle of the cone in degrees.</summary>
+    public float ConeAngle { get; set; } = 25f;
+
+    /// <summary>Colour multiplied in from birth (t = 0) to death (t = 1), when set.</summary>
+    public (Color Start, Color End)? ColorOverLifetime { get; set; }
+
+    /// <summary>Size multiplier from birth to death, when set.</summary>
+    public (float Start, float End)? SizeOverLifetime { get; set; }
+
+    public ParticleStopAction StopAction { get; set; } = ParticleStopAction.None;
+
+    public ParticleRenderMode RenderMode { get; set; } = ParticleRenderMode.Billboard;
+
+    // ---------------------------------------------------------------- state
+
+    /// <summary>Emitting, or particles still alive after emission stopped.</summary>
+    public bool IsPlaying => _playing;
+
+    public bool IsEmitting => _emitting;
+
+    /// <summary>Seconds into the current cycle.</summary>
+    public float Time => _time;
+
+    public int ParticleCount => _count;
+
+    // ---------------------------------------------------------------- control
+
+    public void Play()
+    {
+        EnsureStore();
+        if (!_emitting) { _time = 0f; _emitDebt = 0f; _cycle = 0; _delayLeft = StartDelay; }
+        _emitting = true;
+        _playing = true;
+    }
+
+    /// <summary>Stops emitting; live particles finish unless <paramref name="clear"/>.</summary>
+    public void Stop(bool clear = false)
+    {
+        _emitting = false;
+        if (clear) _count = 0;
+    }
+
+    /// <summary>Removes every live particle.</summary>
+    public void Clear() => _count = 0;
+
+    /// <summary>Emits <paramref name="count"/> particles at once.</summary>
+    public void Emit(int count)
+    {
+        EnsureStore();
+        for (int i = 0; i < count; i++) Spawn();
+        if (_count > 0) _playing = true;
+    }
+
+    protected override void Awake()
+    {
+        EnsureStore();
+        if (PlayOnAwake) Play();
+    }
+
+    protected override void Update() => Simulate(Engine.Time.DeltaTime);
+
+    /// <summary>Advances the emitter by <paramref name="dt"/> seconds (the per-frame call does this).</summary>
+    public void Simulate(float dt)
+    {
+        if (dt <= 0f || !_playing) return;
+        EnsureStore();
+        if (_emitting) Advance(dt);
+
+        var gravity = new Vector3(0f, -Gravity * GravityModifier, 0f);
+        if (SimulationSpace == ParticleSimulationSpace.Local && GravityModifier != 0f)
+            gravity = Transform.InverseTransformVector(gravity);
+        for (int i = 0; i < _count; i++)
+        {
+            ref var p = ref _particles[i];
+            p.Age += dt;
+            if (p.Age >= p.Lifetime)
+            {
+                _particles[i] = _particles[--_count];
+                i--;
+                continue;
+            }
+            p.Velocity += gravity * dt;
+            p.Position += p.Velocity * dt;
+        }
+
+        if (!_emitting && _count == 0)
+        {
+            _playing = false;
+            Finished();
+        }
+    }
+
+    void Advance(float dt)
+    {
+        if (_delayLeft > 0f)
+        {
+            _delayLeft -= dt;
+            if (_delayLeft > 0f) return;
+            dt = -_delayLeft;
+        }
+        float from = _time;
+        float to = _time + dt;
+        float end = MathF.Max(Duration, 1e-4f);
+        while (true)
+        {
+            float stop = MathF.Min(to, end);
+            EmitBetween(from, stop);
+            if (to < end) { _time = to; return; }
+            if (!Looping)
+            {
+                _time = end;
+                _emitting = false;
+                return;
+            }
+            to -= end;
+            from = 0f;
+            _cycle++;
+            if (to <= 0f) { _time = 0f; return; }
+        }
+    }
+
+    /// <summary>Emission over the cycle interval [from, to): rate plus bursts whose time falls in it.</summary>
+    void EmitBetween(float from, float to)
+    {
+        _emitDebt += EmissionRate * (to - from);
+        int n = (int)_emitDebt;
+        _emitDebt -= n;
+        for (int i = 0; i < n; i++) Spawn();
+        for (int b = 0; b < Bursts.Count; b++)
+        {
+            var burst = Bursts[b];
+            bool due = burst.Time >= from && (burst.Time < to || (burst.Time == 0f && from == 0f && to == 0f));
+            if (!due) continue;
+            for (int i = 0; i < burst.Count; i++) Spawn();
+        }
+    }
+
+    void Spawn()
+    {
+        if (_count >= _particles.Length) return;
+        Vector3 pos, dir;
+        float r = ShapeRadius;
+        switch (Shape)
+        {
+            case ParticleShape.Sphere:
+                pos = RandomSource.InsideUnitSphere * r;
+                dir = pos.LengthSquared() > 1e-12f ? Vector3.Normalize(pos) : RandomSource.OnUnitSphere;
+                break;
+            case ParticleShape.Circle:
+            {
+                var c = RandomSource.InsideUnitCircle * r;
+                pos = new Vector3(c.X, c.Y, 0f);
+                dir = c.LengthSquared() > 1e-12f ? Vector3.Normalize(pos) : Vector3.UnitX;
+                break;
+            }
+            default:
+            {
+                var c = RandomSource.InsideUnitCircle;
+                pos = new Vector3(c.X * r, c.Y * r, 0f);
+                // Directions spread with the distance from the disc's centre, up to the cone angle.
+                float spread = MathF.Tan(Math.Clamp(ConeAngle, 0f, 89f) * RotationMath.Deg2Rad);
+                dir = Vector3.Normalize(new Vector3(c.X * spread, c.Y * spread, 1f));
+                break;
+            }
+        }
+        var v = dir * StartSpeed.Pick();
+        if (SimulationSpace == ParticleSimulationSpace.World)
+        {
+            pos = Transform.TransformPoint(pos);
+            v = Transform.TransformDirection(v);
+        }
+        var color = StartColorMax is Color c2 ? Color.Lerp(StartColor, c2, RandomSource.Value) : StartColor;
+        _particles[_count++] = new Particle
+        {
+            Position = pos,
+            Velocity = v,
+            Age = 0f,
+            Lifetime = MathF.Max(StartLifetime.Pick(), 1e-4f),
+            Size = StartSize.Pick(),
+            Color = color,
+        };
+    }
+
+    void EnsureStore()
+    {
+        int max = Math.Max(0, MaxParticles);
+        if (_particles.Length == max) return;
+        var next = new Particle[max];
+        _count = Math.Min(_count, max);
+        Array.Copy(_particles, next, _count);
+        _particles = next;
+    }
+
+    void Finished()
+    {
+        switch (StopAction)
+        {
+            case ParticleStopAction.Destroy: SceneObject.Destroy(SceneObject); break;
+            case ParticleStopAction.Disable: SceneObject.SetActive(false); break;
+        }
+    }
+
+    // ---------------------------------------------------------------- drawing
+
+    internal override bool DrawsImmediate => true;
+
+    internal override Mesh? CurrentMesh(out Matrix4x4 world)
+    {
+        world = Matrix4x4.Identity;
+        return null;
+    }
+
+    internal override void DrawImmediate(in FrameView view)
+    {
+        if (_count == 0) return;
+        var m = SimulationSpace == ParticleSimulationSpace.Local ? Transform.LocalToWorldMatrix : Matrix4x4.Identity;
+        var tint = Material?.Color ?? Color.White;
+        bool cubes = RenderMode == ParticleRenderMode.Cube;
+        var tex = cubes ? null : Material?.MainTexture ?? (_dot ??= MakeDot());
+        Raylib_cs.Rlgl.DrawRenderBatchActive();
+        if (!cubes) Raylib_cs.Rlgl.DisableDepthMask();
+        Immediate.Begin(tex);
+        for (int i = 0; i < _count; i++)
+        {
+            ref var p = ref _particles[i];
+            float t = p.Age / p.Lifetime;
+            var c = p.Color * tint;
+            if (ColorOverLifetime is var (c0, c1)) c = c * Color.Lerp(c0, c1, t);
+            float size = p.Size;
+            if (SizeOverLifetime is var (s0, s1)) size *= s0 + (s1 - s0) * t;
+            var pos = Vector3.Transform(p.Position, m);
+            float h = size * 0.5f;
+            if (cubes) Cube(pos, h, c);
+            else
+            {
+                var rx = view.Right * h;
+                var uy = view.Up * h;
+                Immediate.Quad(pos - rx - uy, pos - rx + uy, pos + rx + uy, pos + rx - uy, c, c);
+            }
+        }
+        Immediate.End();
+        Raylib_cs.Rlgl.DrawRenderBatchActive();
+        Raylib_cs.Rlgl.EnableDepthMask();
+    }
+
+    static void Cube(Vector3 p, float h, Color c)
+    {
+        // Fixed shading per face so unlit cubes still read as solids.
+        var top = c * 1f; var side = c * 0.8f; var low = c * 0.6f;
+        top.A = side.A = low.A = c.A;
+        var x = new Vector3(h, 0, 0); var y = new Vector3(0, h, 0); var z = new Vector3(0, 0, h);
+        Immediate.Quad(p + y - x - z, p + y - x + z, p + y + x + z, p + y + x - z, top, top);
+        Immediate.Quad(p - y - x - z, p - y + x - z, p - y + x + z, p - y - x + z, low, low);
+        Immediate.Quad(p - z - x - y, p - z - x + y, p - z + x + y, p - z + x - y, side, side);
+        Immediate.Quad(p + z - x - y, p + z + x - y, p + z + x + y, p + z - x + y, side, side);
+        Immediate.Quad(p - x - z - y, p - x + z - y, p - x + z + y, p - x - z + y, low, low);
+        Immediate.Quad(p + x - z - y, p + x - z + y, p + x + z + y, p + x + z - y, low, low);
+    }
+
+    /// <summary>A soft round spot, the default look of billboard particles.</summary>
+    static Texture MakeDot()
+    {
+        const int n = 32;
+        var px = new byte[n * n * 4];
+        for (int y = 0; y < n; y++)
+            for (int x = 0; x < n; x++)
+            {
+                float dx = (x + 0.5f) / n * 2f - 1f, dy = (y + 0.5f) / n * 2f - 1f;
+                float a = Math.Clamp(1f - MathF.Sqrt(dx * dx + dy * dy), 0f, 1f);
+                int i = (y * n + x) * 4;
+                px[i] = px[i + 1] = px[i + 2] = 255;
+                px[i + 3] = (byte)(MathF.Min(1f, a * 2f) * 255f);
+            }
+        return Texture.FromPixels("ParticleDot", n, n, px);
+    }
+}

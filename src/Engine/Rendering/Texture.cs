@@ -1,0 +1,90 @@
+using Raylib_cs;
+
+namespace Engine.Rendering;
+
+/// <summary>
+/// A 2D image for materials: loaded from a PNG in content or built from RGBA pixels, uploaded to the
+/// device on first draw. Headless runs only keep the size and pixels.
+/// </summary>
+public sealed class Texture
+{
+    readonly string? _file;
+    byte[]? _pixels;
+    internal Texture2D Gpu;
+    bool _failed;
+
+    Texture(string name, int width, int height, string? file, byte[]? pixels)
+    {
+        Name = name;
+        Width = width;
+        Height = height;
+        _file = file;
+        _pixels = pixels;
+        RenderResources.Track(this);
+    }
+
+    public string Name { get; }
+    public int Width { get; }
+    public int Height { get; }
+
+    /// <summary>Smooth (bilinear) sampling; false samples the nearest pixel.</summary>
+    public bool Smooth { get; set; } = true;
+
+    /// <summary>A texture from RGBA bytes, top row first.</summary>
+    public static Texture FromPixels(string name, int width, int height, byte[] rgba)
+    {
+        if (width <= 0 || height <= 0 || rgba.Length != width * height * 4)
+            throw new ArgumentException($"texture '{name}': {rgba.Length} bytes do not make {width} × {height} RGBA pixels");
+        return new Texture(name, width, height, null, rgba);
+    }
+
+    /// <summary>A PNG from content by path without extension ("Sprites/Logo").</summary>
+    public static Texture Load(string contentPath)
+    {
+        string file = ContentPaths.File(contentPath, ".png");
+        if (!File.Exists(file)) throw new FileNotFoundException($"texture '{contentPath}' not found at {file}");
+        var (w, h) = PngSize(file);
+        return new Texture(contentPath, w, h, file, null);
+    }
+
+    /// <summary>Reads a PNG's size from its header without decoding it.</summary>
+    static (int, int) PngSize(string file)
+    {
+        Span<byte> head = stackalloc byte[24];
+        using var fs = File.OpenRead(file);
+        if (fs.Read(head) < 24 || head[0] != 0x89 || head[1] != (byte)'P' || head[12] != (byte)'I' || head[13] != (byte)'H')
+            throw new InvalidDataException($"{file}: not a PNG file (bad header)");
+        int w = (head[16] << 24) | (head[17] << 16) | (head[18] << 8) | head[19];
+        int h = (head[20] << 24) | (head[21] << 16) | (head[22] << 8) | head[23];
+        return (w, h);
+    }
+
+    /// <summary>The device texture, uploading on first use; id 0 when unavailable.</summary>
+    internal unsafe Texture2D Prepare()
+    {
+        if (Gpu.Id != 0 || _failed || !GameWindow.IsOpen) return Gpu;
+        if (_file != null)
+        {
+            Gpu = Raylib.LoadTexture(_file);
+        }
+        else if (_pixels != null)
+        {
+            fixed (byte* p = _pixels)
+            {
+                var img = new Image { Data = p, Width = Width, Height = Height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+                Gpu = Raylib.LoadTextureFromImage(img);
+            }
+        }
+        if (Gpu.Id == 0) { _failed = true; Log.Error($"[Texture] '{Name}' could not be uploaded"); return Gpu; }
+        Raylib.SetTextureFilter(Gpu, Smooth ? TextureFilter.Bilinear : TextureFilter.Point);
+        return Gpu;
+    }
+
+    internal void Release()
+    {
+        if (Gpu.Id != 0 && GameWindow.IsOpen) Raylib.UnloadTexture(Gpu);
+        Gpu = default;
+    }
+
+    public override string ToString() => $"Texture '{Name}' {Width}×{Height}";
+}

@@ -1,0 +1,66 @@
+using Engine;
+using Engine.Platform;
+using Engine.Rendering;
+
+namespace Pinburst.App;
+
+/// <summary>
+/// The window mode of the host: opens the window, runs the engine frame with raylib's measured frame
+/// time until the window closes or the frame budget is spent, takes the screenshot, and on closing
+/// saves the key-value store.
+/// </summary>
+/// <remarks>
+/// Per frame: window begin (F11, focus → application pause) → engine frame (its drawing stage renders
+/// the scene and the UI into the window) → window end (capture, present, wait for the target rate).
+/// </remarks>
+public static class WindowHost
+{
+    /// <summary>Runs until the window closes or <paramref name="frameLimit"/> frames ran; returns the frames run.</summary>
+    public static int Run(Scene scene, int frameLimit, string? screenshot)
+    {
+        GameWindow.Open();
+        Input.Device = new Engine.UI.RaylibInputDevice();
+        Engine.Audio.AudioOutput.OpenDevice();
+        try
+        {
+            if (scene.Roots.Count == 0)
+            {
+                TestScene.Build(scene);
+                Engine.UI.TestHud.Build();
+            }
+
+            int frames = 0;
+            float dt = 1f / 60f; // the first frame has no measured predecessor
+            while (frames < frameLimit && !GameWindow.CloseRequested)
+            {
+                // The game may replace the current scene; the window always shows the current one.
+                var current = Scene.Current;
+                current.Module<RenderModule>();
+                GameWindow.BeginFrame(out var pause);
+                if (pause is bool paused) current.SendApplicationPause(paused);
+                if (screenshot != null && frames == frameLimit - 1) GameWindow.RequestCapture(screenshot);
+                GameLoop.RunFrame(current, dt);
+                GameWindow.EndFrame();
+                dt = GameWindow.FrameTime;
+                frames++;
+            }
+            SaveStore();
+            return frames;
+        }
+        finally
+        {
+            // Device objects are freed while the window (and its GL context) still exists.
+            Scene.Current.Unload();
+            scene.Unload();
+            Engine.Audio.AudioOutput.Close();
+            Input.Device = null;
+            GameWindow.Close();
+        }
+    }
+
+    static void SaveStore()
+    {
+        try { KeyValueStore.Save(); }
+        catch (Exception ex) { Log.Warning("[WindowHost] saving the key-value store failed: " + ex.Message); }
+    }
+}
