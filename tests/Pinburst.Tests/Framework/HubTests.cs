@@ -28,6 +28,8 @@ public sealed class HubTests : IDisposable
         _ads.Sdk = _sdk;
         _hub = (SystemService)obj.Attach(new SystemService { adService = _ads, analytics = analytics, reviewRequestTimeInSeconds = 100 });
         _hub.clock = () => _now;
+        RenderQualityAccess.Current = new FakeRenderQuality();
+        _hub.ReadPhysicalScreen();
         _hub.saveData = new SystemService.SaveData(250f, false);
         var start = _ads.StartRoutine(_ads.CoStart(_hub, analytics, new TestAdKeys()));
         Assert.True(_install.Runner.StepUntil(() => start.IsDone, 10));
@@ -36,6 +38,7 @@ public sealed class HubTests : IDisposable
     public void Dispose()
     {
         Reachability.Override = null;
+        RenderQualityAccess.Reset();
         StoreReviewService.Reset();
         Vibrator.ResetInstance();
         Vibration.Reset();
@@ -133,25 +136,20 @@ public sealed class HubTests : IDisposable
     [Fact]
     public void A_level_start_within_8_seconds_changes_no_quality_but_still_reports_and_saves()
     {
-        RenderQualityAccess.Current = new FakeRenderQuality();
-        try
-        {
-            _hub.ReadPhysicalScreen();
-            _hub.OnLevelStart(false);
-            int before = _install.Messages(LogKind.Info).Count();
-            _now = _now.AddSeconds(5);
-            _hub.OnLevelStart(true);
-            Assert.DoesNotContain(_install.Messages(LogKind.Info).Skip(before), m => m.StartsWith("LevelStart:", StringComparison.Ordinal));
-            Assert.Equal(["LevelStart"], _backend.Names);
-            Assert.True(KeyValueStore.HasKey(SystemService.saveDataStoreKey));
+        _hub.ReadPhysicalScreen();
+        _hub.OnLevelStart(false);
+        int before = _install.Messages(LogKind.Info).Count();
+        _now = _now.AddSeconds(5);
+        _hub.OnLevelStart(true);
+        Assert.DoesNotContain(_install.Messages(LogKind.Info).Skip(before), m => m.StartsWith("LevelStart:", StringComparison.Ordinal));
+        Assert.Equal(["LevelStart"], _backend.Names);
+        Assert.True(KeyValueStore.HasKey(SystemService.saveDataStoreKey));
 
-            _install.Runner.Step(600);
-            _now = _now.AddSeconds(10);
-            _hub.OnLevelStart(false);
-            Assert.Contains("LevelStart: t=10.000 avgFrameTime=16.67", _install.Messages(LogKind.Info));
-            Assert.Contains(_install.Messages(LogKind.Info), m => m.StartsWith("TryChangeResolution fps=60", StringComparison.Ordinal));
-        }
-        finally { RenderQualityAccess.Reset(); }
+        _install.Runner.Step(600);
+        _now = _now.AddSeconds(10);
+        _hub.OnLevelStart(false);
+        Assert.Contains("LevelStart: t=10.000 avgFrameTime=16.67", _install.Messages(LogKind.Info));
+        Assert.Contains(_install.Messages(LogKind.Info), m => m.StartsWith("TryChangeResolution fps=60", StringComparison.Ordinal));
     }
 
     [Fact]
