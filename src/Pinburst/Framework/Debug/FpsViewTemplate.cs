@@ -13,16 +13,16 @@ public static class FpsViewTemplate
     public static SceneObject Build()
     {
         var root = UiParts.Node("FpsView", null, out var rootRect);
-        rootRect.Place(new Vector2(0, 1), new Vector2(320, 170), new Vector2(12, -12));
+        rootRect.Place(new Vector2(0, 1), new Vector2(360, 220), new Vector2(16, -16));
         var view = root.AddComponent<FpsView>();
-        var mirror = UiParts.Text(root, "Mirror", "", 26, Color.White, out var mirrorRect);
+        var mirror = UiParts.Text(root, "Mirror", "", 34, Color.White, out var mirrorRect);
         mirror.Alignment = TextAnchor.UpperLeft;
         mirror.Bold = false;
         mirrorRect.Fill();
         var text = root.AddComponent<DebugText>();
         text.fontTexture = new Sprite(GlyphSprite);
         text.mirror = mirror;
-        text.size = new Vector2(320, 170);
+        text.size = new Vector2(360, 220);
         view.text = text;
         text.Enabled = false;
         return root;
