@@ -6,6 +6,12 @@ using Norva.HyperCasual;
 
 namespace Pinburst.Tests.Framework;
 
+static class MenuLookup
+{
+    public static Button RowButton(this DebugMenuBase menu, string name) =>
+        menu.visibleRoot!.Transform.Find(name)!.SceneObject.GetComponent<Button>()!;
+}
+
 public class DebugToolsTests
 {
     const int W = 540, H = 960;
@@ -168,6 +174,32 @@ public class DebugToolsTests
         // 'b' two advances right (the space advanced too); 'C' back at the start one line down.
         Assert.Equal(-92 + 2 * 17, text.Vertices[9].Position.X);
         Assert.Equal(new Vector2(-92, 42 - 36), text.Vertices[13].Position);
+        _ = run;
+    }
+
+    sealed class Driver : Component, ILevelSkipper
+    {
+        public readonly List<string> Calls = new();
+        public void NextLevel() => Calls.Add("next");
+        public void PrevLevel() => Calls.Add("prev");
+    }
+
+    [Fact]
+    public void The_menus_level_buttons_reach_the_games_driver_and_the_flag_switch_flips_the_flag()
+    {
+        var run = new HeadlessRunner();
+        var driver = new SceneObject("Main").AddComponent<Driver>();
+        var menu = DebugMenuTemplate.Build().GetComponent<DebugMenuBase>()!;
+        menu.RowButton("NextLevelButton").OnClick.Invoke();
+        menu.RowButton("PrevLevelButton").OnClick.Invoke();
+        Assert.Equal(["next", "prev"], driver.Calls);
+
+        bool before = AbTests.improveEemyAction;
+        menu.RowButton("MaxTimestepButton").OnClick.Invoke();
+        Assert.Equal(!before, AbTests.improveEemyAction);
+        Assert.Equal("Improve Enemy: " + (!before ? "True" : "False"), menu.maxTimestep!.Value);
+        menu.SwitchMaxTimeStep();
+        Assert.Equal(before, AbTests.improveEemyAction);
         _ = run;
     }
 }
