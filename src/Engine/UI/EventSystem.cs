@@ -61,8 +61,14 @@ public sealed class EventSystem : SceneModule
         _lastPosition = position;
         _hasLast = true;
 
-        if (down || held || up || d.Delta != Vector2.Zero) RaycastAll();
-        else return;
+        if (!(down || held || up || d.Delta != Vector2.Zero)) return;
+        // Raycasters that only watch presses (a hidden tap gesture) see a press in the frame it begins.
+        if (down)
+        {
+            d.Pressed = true;
+            d.EligibleForClick = true;
+        }
+        RaycastAll();
 
         d.CurrentRaycast = _results.Count > 0 ? _results[0] : default;
         var hit = d.CurrentRaycast.SceneObject;

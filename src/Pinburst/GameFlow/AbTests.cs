@@ -41,6 +41,9 @@ public static class AbTests
     public static string? exLevelBundle { get; private set; }
     public static bool improveEemyAction { get; private set; }
 
+    /// <summary>The debug menu's switch for the enemy behaviour test.</summary>
+    internal static void SetImproveEnemyAction(bool on) => improveEemyAction = on;
+
     static AbTestEntry[] BuildEntries()
     {
         var entries = new AbTestEntry[(int)AbTestGroup.Count];

@@ -1,0 +1,102 @@
+using System.Collections;
+using System.Globalization;
+using Engine;
+
+namespace Norva.HyperCasual;
+
+public partial class SystemService
+{
+    public bool AdPlaying => adService != null && adService.Playing;
+    public bool LastAdShown => adService != null && adService.LastAdShown;
+    public bool LastRewardedReceived => adService != null && adService.LastRewardedReceived;
+    public bool InterstitialReady => adService != null && adService.InterstitialReady;
+    public bool RewardedReady => adService != null && adService.RewardedReady;
+
+    /// <summary>
+    /// Between levels: holds while the device has been offline too long, then either requests the
+    /// one-time store review (and shows no ad on this call) or, once <paramref name="interval"/>
+    /// seconds of game time have passed without ads, shows an interstitial with all sounds stopped.
+    /// </summary>
+    public IEnumerator CoTryShowInterstitial(float interval)
+    {
+        if (noConnectionWindow != null) yield return noConnectionWindow.CoTryShow();
+
+        if (saveData != null && !saveData.reviewRequested && TotalPlayTime >= reviewRequestTimeInSeconds)
+        {
+            Log.Info("StoreReview: " + TotalPlayTime.ToString(CultureInfo.InvariantCulture) + " >= " + reviewRequestTimeInSeconds);
+            yield return StoreReview.CoRequestReview();
+            SendAnalyticsEvent("nv_store_review");
+            saveData.reviewRequested = true;
+            Save();
+            yield break;
+        }
+
+        if (interstitialTimer >= interval && adService != null)
+        {
+            soundManager?.StopAll(false);
+            yield return adService.CoShowInterstitial();
+            if (adService.LastAdShown) interstitialTimer = 0f;
+        }
+    }
+
+    public IEnumerator CoShowRewarded()
+    {
+        if (adService != null) yield return adService.CoShowRewarded();
+    }
+
+    public void LoadRewarded() => adService?.LoadRewarded();
+
+    public void HideBanner() => adService?.HideBanner();
+
+    public void ShowMediationDebugger() => adService?.ShowMediationDebugger();
+
+    /// <summary>Slow motion: the time scale eases from 0.3 to 0.1 over a tenth of <paramref name="slowTime"/>, and returns to 1 after <paramref name="slowTime"/> real seconds.</summary>
+    public void Slow(float slowTime)
+    {
+        StartRoutine(CoSlowScale(slowTime * 0.1f));
+        StartRoutine(CoSlowEnd(slowTime));
+    }
+
+    static IEnumerator CoSlowScale(float duration)
+    {
+        float elapsed = 0f;
+        Time.TimeScale = 0.3f;
+        while (elapsed < duration)
+        {
+            yield return null;
+            elapsed += Time.UnscaledDeltaTime;
+            float k = duration > 0f ? Math.Min(1f, elapsed / duration) : 1f;
+            // The tweening library's default ease: fast start, gentle arrival.
+            k = 1f - (1f - k) * (1f - k);
+            Time.TimeScale = 0.3f + (0.1f - 0.3f) * k;
+        }
+    }
+
+    static IEnumerator CoSlowEnd(float slowTime)
+    {
+        yield return new WaitRealSeconds(slowTime);
+        Time.TimeScale = 1f;
+    }
+
+    // IVibrator: the hub gates the shared vibrator with the user's switch and the game's test flag.
+    public IVibrator Vibrator => this;
+    public bool HasVibrator => HyperCasual.Vibrator.Instance.Enabled;
+    public bool VibrationEnabled => saveData?.vibrationEnabled ?? false;
+
+    public void SetEnableVibration(bool enabled)
+    {
+        if (saveData == null) return;
+        saveData.vibrationEnabled = enabled;
+        Save();
+    }
+
+    public void VibrateWeak()
+    {
+        if (VibrationEnabled && AbTests.vibrate) HyperCasual.Vibrator.Instance.VibrateWeak();
+    }
+
+    public void VibrateStrong()
+    {
+        if (VibrationEnabled && AbTests.vibrate) HyperCasual.Vibrator.Instance.VibrateStrong();
+    }
+}
