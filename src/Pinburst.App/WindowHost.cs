@@ -23,7 +23,8 @@ public static class WindowHost
         Engine.Audio.AudioOutput.OpenDevice();
         try
         {
-            if (scene.Roots.Count == 0)
+            // The framework's host objects alone show nothing of a 3D view: without a camera, show the test scene.
+            if (scene.FindFirst<Camera>() == null)
             {
                 TestScene.Build(scene);
                 Engine.UI.TestHud.Build();

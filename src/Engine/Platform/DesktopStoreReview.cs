@@ -10,6 +10,9 @@ namespace Engine.Platform;
 /// </summary>
 public sealed class DesktopStoreReview : IStoreReviewService
 {
+    static readonly Color Picked = new(1f, 0.72f, 0.1f);
+    static readonly Color Unpicked = new(0.72f, 0.72f, 0.75f);
+
     SceneObject? _dialog;
     StoreReviewRequest? _launch;
 
@@ -55,19 +58,22 @@ public sealed class DesktopStoreReview : IStoreReviewService
         frame.rect.Place(new Vector2(0.5f, 0.5f), new Vector2(860, 520), Vector2.Zero);
         frame.obj.GetComponent<Image>()!.Roundness = 0.08f;
         AddText(frame.obj, "Title", "Enjoying " + AppInfo.ProductName + "?", 56, new Vector2(0.5f, 0.8f));
-        AddText(frame.obj, "Hint", "Tap a star to rate it.", 36, new Vector2(0.5f, 0.62f));
-        var stars = new Text[5];
+        AddText(frame.obj, "Hint", "How many stars would you give it?", 36, new Vector2(0.5f, 0.62f));
+        var stars = new Image[5];
         for (int i = 0; i < 5; i++)
         {
             int rating = i + 1;
-            var star = Add(frame.obj, "Star" + rating, new Color(1, 1, 1, 0));
-            star.rect.Place(new Vector2(0.5f, 0.36f), new Vector2(130, 130), new Vector2((i - 2) * 140, 0));
-            stars[i] = AddText(star.obj, "Glyph", "★", 100, new Vector2(0.5f, 0.5f));
-            stars[i].Color = new Color(0.7f, 0.7f, 0.7f);
+            // Round buttons numbered 1 to 5 (the shipped font has no star glyph); picked ones turn gold.
+            var star = Add(frame.obj, "Star" + rating, Unpicked);
+            star.rect.Place(new Vector2(0.5f, 0.36f), new Vector2(120, 120), new Vector2((i - 2) * 140, 0));
+            var image = star.obj.GetComponent<Image>()!;
+            image.Roundness = 1f;
+            stars[i] = image;
+            AddText(star.obj, "Number", rating.ToString(System.Globalization.CultureInfo.InvariantCulture), 56, new Vector2(0.5f, 0.5f)).Color = Color.White;
             star.obj.AddComponent<Button>().OnClick.AddListener(() =>
             {
                 LastRating = rating;
-                for (int s = 0; s < stars.Length; s++) stars[s].Color = s < rating ? new Color(1f, 0.75f, 0.1f) : new Color(0.7f, 0.7f, 0.7f);
+                for (int s = 0; s < stars.Length; s++) stars[s].Color = s < rating ? Picked : Unpicked;
             });
         }
         var close = Add(frame.obj, "Close", new Color(0.2f, 0.45f, 0.9f));

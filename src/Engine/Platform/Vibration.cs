@@ -55,7 +55,8 @@ public sealed class DesktopVibration : IVibrationPlugin
         protected internal override void AfterLateUpdate()
         {
             // A pulse shorter than a frame still shows in the next drawn frame.
-            if (_remaining <= 0f && !_fresh)
+            // A tenth of a millisecond of rounding left over is no frame of its own.
+            if (_remaining <= 1e-4f && !_fresh)
             {
                 Offset = Vector2.Zero;
                 return;

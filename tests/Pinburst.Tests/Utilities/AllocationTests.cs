@@ -24,6 +24,7 @@ public sealed class AllocationTests : IDisposable
     public static TheoryData<string> Paths => new()
     {
         "timer", "state machine", "priority queue", "ring buffer", "generators", "vector helpers", "picker",
+        "chasers", "handler list", "accumulator", "flag watcher",
     };
 
     [Theory]
@@ -40,9 +41,52 @@ public sealed class AllocationTests : IDisposable
             "generators" => GeneratorStep(),
             "vector helpers" => VectorStep(),
             "picker" => PickerStep(),
+            "chasers" => ChaserStep(),
+            "handler list" => HandlerListStep(),
+            "accumulator" => AccumulatorStep(),
+            "flag watcher" => FlagWatcherStep(),
             _ => throw new ArgumentOutOfRangeException(nameof(path)),
         };
         Assert.Equal(0, AllocatedBy(step));
+    }
+
+    static Action ChaserStep()
+    {
+        var v1 = new TargetValueChaserV1(1f, 0.1f);
+        var v3 = new TargetValueChaserV3(Vector3.One, 0.1f);
+        return () =>
+        {
+            v1.SetTargetValue(-v1.GetTargetValue());
+            v1.Update();
+            v3.Update();
+        };
+    }
+
+    static Action HandlerListStep()
+    {
+        var list = new HandlerList<int, string?>();
+        int calls = 0;
+        list.Add((n, _) => calls += n);
+        list.Add((n, _) => calls -= n);
+        return () => list.Invoke(1, null);
+    }
+
+    static Action AccumulatorStep()
+    {
+        var acc = new Vector3Accumulator(8);
+        float x = 0f;
+        return () =>
+        {
+            acc.Push(new Vector3(x++, 0, 0));
+            _ = acc.AverageVector;
+        };
+    }
+
+    static Action FlagWatcherStep()
+    {
+        var w = new FlagWatcher(false, true);
+        bool flag = false;
+        return () => w.Watch(flag = !flag);
     }
 
     static Action TimerStep()

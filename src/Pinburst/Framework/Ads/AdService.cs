@@ -74,6 +74,8 @@ public partial class AdService : Component
         this.adKeys = adKeys ?? new AdKeys();
         loadStateCheckTimer = checkLoadStateInterval;
         rewardedLoadTimer = Idle;
+        // Known from the start; the banner, created during initialisation, carries it too.
+        adPlacement = PlacementFor(systemService?.StartVer);
         if (emergencyNextButton != null)
         {
             emergencyNextButton.OnClick.AddListener(OnClickEmergencyNextButton);
@@ -83,9 +85,11 @@ public partial class AdService : Component
         yield return CoInitializeMediationSdk();
 
         ready = true;
-        adPlacement = string.Format(CultureInfo.InvariantCulture, "[{0}]intr_{1}s",
-            systemService?.StartVer, AbTests.intrInterval);
+        adPlacement = PlacementFor(systemService?.StartVer);
     }
+
+    static string PlacementFor(string? startVer) =>
+        string.Format(CultureInfo.InvariantCulture, "[{0}]intr_{1}s", startVer, AbTests.intrInterval);
 
     IEnumerator CoInitializeMediationSdk()
     {
@@ -196,9 +200,10 @@ public partial class AdService : Component
             OnInterstitialLoadFailed();
             return;
         }
+        // Loading before the request: an SDK that reports a failure inside the call must not have its back-off overwritten.
+        interstitialLoadTimer = 0f;
         try { Sdk.LoadInterstitial(adKeys.InterstitialAdUnitId ?? ""); }
         catch (Exception e) { Log.Exception(e, nameof(AdService)); }
-        interstitialLoadTimer = 0f;
     }
 
     void StartLoadRewarded()
@@ -209,9 +214,10 @@ public partial class AdService : Component
             OnRewardedLoadFailed();
             return;
         }
+        // Loading before the request: an SDK that reports a failure inside the call must not have its back-off overwritten.
+        rewardedLoadTimer = 0f;
         try { Sdk.LoadRewarded(adKeys.RewardedAdUnitId ?? ""); }
         catch (Exception e) { Log.Exception(e, nameof(AdService)); }
-        rewardedLoadTimer = 0f;
     }
 
     /// <summary>Polls the SDK once; a loaded ad resets the failure count and marks the format ready.</summary>

@@ -27,12 +27,15 @@ public class CpiTestKitLauncher : Component
         return CreateKitInCode();
     }
 
-    static CpiTestKit CreateKitInCode()
+    static CpiTestKit CreateKitInCode() => BuildTemplate().GetComponent<CpiTestKit>()!;
+
+    /// <summary>The kit's object as its template holds it: the kit and its attribution wrapper on one object.</summary>
+    public static SceneObject BuildTemplate()
     {
         var obj = new SceneObject("CpiKit");
         var wrapper = obj.AddComponent<AttributionWrapper>();
         var kit = obj.AddComponent<CpiTestKit>();
         kit.attributionWrapper = wrapper;
-        return kit;
+        return obj;
     }
 }

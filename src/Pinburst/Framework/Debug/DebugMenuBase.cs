@@ -94,6 +94,7 @@ public class DebugMenuBase : Component
         else driver.PrevLevel();
     }
 
+    // Buttons store calls without arguments; these two bind the menu's level buttons.
     public void NextLevel() => ChangeLevel(true);
 
     public void PrevLevel() => ChangeLevel(false);

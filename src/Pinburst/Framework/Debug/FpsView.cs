@@ -1,6 +1,6 @@
 using System.Globalization;
 using Engine;
-using Engine.UI;
+using Engine.Rendering;
 
 namespace Norva.HyperCasual;
 
@@ -50,6 +50,6 @@ public class FpsView : Component
         var (avg, spk) = Rates;
         // Only when shown: formatting allocates, and a hidden overlay must cost nothing.
         text.Text = string.Format(CultureInfo.InvariantCulture, "AVG: {0:F1}\nSPK: {1:F1}\n{2:F0}x{3:F0}\ndpi: {4}",
-            avg, spk, (float)UiScreen.Width, (float)UiScreen.Height, systemService?.ScreenDpi ?? 0f);
+            avg, spk, (float)Screen.Width, (float)Screen.Height, systemService?.ScreenDpi ?? 0f);
     }
 }

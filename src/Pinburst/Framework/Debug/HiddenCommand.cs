@@ -1,4 +1,5 @@
 using Engine;
+using Engine.Rendering;
 using Engine.UI;
 
 namespace Norva;
@@ -10,8 +11,8 @@ namespace Norva;
 /// </summary>
 public class HiddenCommand : Component, IRaycaster
 {
-    /// <summary>The event camera; when absent, none is reported.</summary>
-    public Component? camera;
+    /// <summary>The event camera; when absent, the main camera is reported.</summary>
+    public Camera? camera;
 
     /// <summary>The tap sequence as digits 1 to 9 (a scene setting); empty never matches.</summary>
     public string password = "";
@@ -25,7 +26,7 @@ public class HiddenCommand : Component, IRaycaster
 
     internal string Word => word;
 
-    public Component? EventCamera => camera;
+    public Component? EventCamera => camera != null ? camera : Camera.Main;
 
     protected override void Awake()
     {

@@ -7,7 +7,8 @@ namespace Norva;
 /// <summary>Builds the consent dialog's object tree: a dimming layer, the message, an accept button and a privacy-policy button.</summary>
 public static class GdprDialogTemplate
 {
-    public const string Message = "${APP_NAME} uses your device's advertising id to show ads and to measure how the game is played.\nPlease accept to continue.";
+    // The UI text does not wrap: the lines are broken here to fit the dialog.
+    public const string Message = "${APP_NAME} uses your device's\nadvertising id to show ads\nand to measure how\nthe game is played.\n\nPlease accept to continue.";
 
     public static SceneObject Build()
     {

@@ -1,4 +1,5 @@
 using System.Collections;
+using System.Globalization;
 using System.Numerics;
 using Engine;
 using Engine.Content;
@@ -92,7 +93,7 @@ public class NoConnectionWindow : Component
     public bool TryShow()
     {
         if (Reachability.IsOnline) return false;
-        Log.Info("CheckConnection : " + disconnection + " <> " + torrelanceSeconds);
+        Log.Info("CheckConnection : " + disconnection.ToString(CultureInfo.InvariantCulture) + " <> " + torrelanceSeconds.ToString(CultureInfo.InvariantCulture));
         if (disconnection > torrelanceSeconds)
         {
             Show();

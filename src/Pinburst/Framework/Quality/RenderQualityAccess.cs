@@ -1,11 +1,10 @@
-using Engine.UI;
+using Engine.Rendering;
 
 namespace Norva.HyperCasual;
 
 /// <summary>
-/// The render-quality access in use. Until the renderer takes the tiers over it is a record of what
-/// was asked for over the UI's screen size (dpi 96, 60 Hz), which keeps the controller's arithmetic
-/// and its logs exactly as they will be.
+/// The render-quality access in use: by default the engine's screen facts and render quality, with
+/// each of the scene's quality assets mirrored into one engine tier that becomes the active one.
 /// </summary>
 public static class RenderQualityAccess
 {
@@ -13,25 +12,34 @@ public static class RenderQualityAccess
 
     public static IRenderQuality Current
     {
-        get => _current ??= new Recorded();
+        get => _current ??= new EngineScreen();
         set => _current = value;
     }
 
     public static void Reset() => _current = null;
 
-    /// <summary>Keeps the last resolution and tier asked for.</summary>
-    public sealed class Recorded : IRenderQuality
+    /// <summary>The engine's screen and renderer. On the desktop the resolution sizes the offscreen view; the window stays as the user left it.</summary>
+    public sealed class EngineScreen : IRenderQuality
     {
-        public int ScreenWidth => UiScreen.Width;
-        public int ScreenHeight => UiScreen.Height;
-        public float ScreenDpi => 96f;
-        public int RefreshRate => 60;
+        readonly Dictionary<QualityAsset, RenderQualityTier> _tiers = new(ReferenceEqualityComparer.Instance);
 
-        public (int Width, int Height) Resolution { get; private set; }
-        public QualityAsset? Active { get; private set; }
+        public int ScreenWidth => Screen.Width;
+        public int ScreenHeight => Screen.Height;
+        public float ScreenDpi => Screen.Dpi;
+        public int RefreshRate => Screen.CurrentRefreshRate;
 
-        public void SetResolution(int width, int height, bool fullScreen) => Resolution = (width, height);
+        public void SetResolution(int width, int height, bool fullScreen) => Screen.SetResolution(width, height, fullScreen);
 
-        public void Activate(QualityAsset asset) => Active = asset;
+        public void Activate(QualityAsset asset)
+        {
+            if (!_tiers.TryGetValue(asset, out var tier)) _tiers[asset] = tier = new RenderQualityTier();
+            tier.Name = asset.name;
+            tier.ShadowMapResolution = asset.mainLightShadowmapResolution;
+            tier.MsaaSampleCount = asset.msaaSampleCount;
+            tier.ShadowCascadeCount = asset.shadowCascadeCount;
+            tier.ShadowDistance = asset.shadowDistance;
+            tier.RenderScale = asset.renderScale;
+            RenderQuality.Active = tier;
+        }
     }
 }

@@ -34,6 +34,8 @@ public partial class SystemService
     public float UpdateResolution(float dpi, int msaa, bool shadowCascadeEnabled)
     {
         var settings = resolutionSettings;
+        // Before the screen has been read there is nothing to size against.
+        if (physicalWidth <= 0 || physicalHeight <= 0 || physicalDpi <= 0) return dpi;
         float w = physicalWidth, h = physicalHeight;
         float diagonalPixels = MathF.Sqrt(w * w + h * h);
         float diagonalInches = diagonalPixels / physicalDpi;

@@ -28,7 +28,8 @@ public sealed class Vibrator
     public bool IosHasOldVibrator;
     /// <summary>Called after a failure has been logged.</summary>
     public Action<Exception>? OnError;
-    readonly long[] androidWeak3Pattern = new long[6];
+    /// <summary>A pulse pattern buffer kept for devices that take patterns; nothing reads it here.</summary>
+    internal readonly long[] androidWeak3Pattern = new long[6];
 
     /// <summary>The shared vibrator, created on first use over the platform's plug-in.</summary>
     public static Vibrator Instance => _instance ??= new Vibrator(Vibration.Current, () => DateTime.Now);
@@ -41,7 +42,6 @@ public sealed class Vibrator
     {
         this.plugin = plugin;
         this.now = now;
-        _ = androidWeak3Pattern;
         try { Enabled = plugin.HasVibrator(); }
         catch (Exception e)
         {
