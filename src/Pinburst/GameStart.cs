@@ -30,6 +30,14 @@ public static class GameStart
         return main;
     }
 
+    /// <summary>The framework alone, started the way the game starts it (tests and tools that need no level).</summary>
+    public static SystemService BuildFramework()
+    {
+        var hub = BuildFramework(out _);
+        new SceneObject("FrameworkStart").Attach(new FrameworkBootstrap { systemService = hub });
+        return hub;
+    }
+
     /// <summary>The framework's scene objects: canvas, CPI kit launcher, hub with its sound manager, ad service and hidden command.</summary>
     public static SystemService BuildFramework(out SceneObject canvasObj)
     {
