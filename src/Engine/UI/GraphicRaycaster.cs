@@ -41,12 +41,8 @@ public sealed class GraphicRaycaster : Component, IRaycaster
         if (group != null && group.Enabled && !group.BlocksRaycasts) return;
         Vector2 min = parentMin, size = parentSize;
         var rt = o.GetComponent<RectTransform>();
-        if (rt != null && o != canvas.SceneObject)
-        {
-            var (lmin, lsize) = rt.LocalRect(parentSize);
-            min = parentMin + lmin;
-            size = lsize;
-        }
+        float unusedScale = 1f;
+        if (rt != null && o != canvas.SceneObject) (min, size) = rt.DrawnRect(parentMin, parentSize, ref unusedScale);
         var comps = o.Components;
         for (int i = 0; i < comps.Count; i++)
         {

@@ -56,6 +56,23 @@ public sealed class RectTransform : Component
         return (min, size);
     }
 
+    /// <summary>
+    /// The drawn rectangle inside a parent rectangle (reference units): the laid-out one, scaled by the
+    /// transform's local x/y scale about the pivot, so scale tweens and pulses show on screen and move
+    /// the children with it. <paramref name="scale"/> accumulates the uniform part for text sizes.
+    /// </summary>
+    internal (Vector2 Min, Vector2 Size) DrawnRect(Vector2 parentMin, Vector2 parentSize, ref float scale)
+    {
+        var (lmin, lsize) = LocalRect(parentSize);
+        var s = Transform.LocalScale;
+        var min = parentMin + lmin;
+        if (s.X == 1f && s.Y == 1f) return (min, lsize);
+        var pivot = min + lsize * Pivot;
+        var k = new Vector2(s.X, s.Y);
+        scale *= (MathF.Abs(s.X) + MathF.Abs(s.Y)) * 0.5f;
+        return (pivot - (pivot - min) * k, lsize * k);
+    }
+
     /// <summary>The rectangle on screen, in pixels from the bottom-left corner.</summary>
     public ScreenRect ScreenRect
     {
@@ -80,7 +97,7 @@ public sealed class RectTransform : Component
         if (rt.SceneObject == canvas.SceneObject) return (Vector2.Zero, canvas.ReferenceSize);
         var parentRt = rt.Transform.Parent?.SceneObject.GetComponent<RectTransform>();
         var (pmin, psize) = parentRt == null ? (Vector2.Zero, canvas.ReferenceSize) : ReferenceRect(parentRt, canvas);
-        var (min, size) = rt.LocalRect(psize);
-        return (pmin + min, size);
+        float unused = 1f;
+        return rt.DrawnRect(pmin, psize, ref unused);
     }
 }

@@ -44,11 +44,11 @@ public sealed class UiModule : SceneModule
         {
             var c = _canvases[i];
             if (!c.IsActiveAndEnabled) continue;
-            Walk(c.SceneObject, c, Vector2.Zero, c.ReferenceSize, c.ScaleFactor, 1f);
+            Walk(c.SceneObject, c, Vector2.Zero, c.ReferenceSize, c.ScaleFactor, 1f, 1f);
         }
     }
 
-    static void Walk(SceneObject o, Canvas canvas, Vector2 parentMin, Vector2 parentSize, float k, float alpha)
+    static void Walk(SceneObject o, Canvas canvas, Vector2 parentMin, Vector2 parentSize, float k, float alpha, float scale)
     {
         if (!o.ActiveInHierarchy) return;
         var group = o.GetComponent<CanvasGroup>();
@@ -56,23 +56,18 @@ public sealed class UiModule : SceneModule
         if (alpha <= 0.001f) return;
         Vector2 min = parentMin, size = parentSize;
         var rt = o.GetComponent<RectTransform>();
-        if (rt != null && o != canvas.SceneObject)
-        {
-            var (lmin, lsize) = rt.LocalRect(parentSize);
-            min = parentMin + lmin;
-            size = lsize;
-        }
+        if (rt != null && o != canvas.SceneObject) (min, size) = rt.DrawnRect(parentMin, parentSize, ref scale);
         var comps = o.Components;
         for (int i = 0; i < comps.Count; i++)
         {
             if (comps[i] is Graphic g && g.Enabled)
             {
                 var rect = new ScreenRect(min.X * k, min.Y * k, size.X * k, size.Y * k);
-                try { g.Draw(rect, alpha, k); }
+                try { g.Draw(rect, alpha, k * scale); }
                 catch (Exception ex) { Log.Exception(ex, o.Name); }
             }
         }
         var children = o.Transform.Children;
-        for (int i = 0; i < children.Count; i++) Walk(children[i].SceneObject, canvas, min, size, k, alpha);
+        for (int i = 0; i < children.Count; i++) Walk(children[i].SceneObject, canvas, min, size, k, alpha, scale);
     }
 }

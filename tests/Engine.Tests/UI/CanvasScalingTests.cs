@@ -45,3 +45,27 @@ public class CanvasScalingTests
         Assert.Equal(r, irt.ScreenRect);
     }
 }
+
+public class UiScaleTests
+{
+    [Fact]
+    public void Local_scale_grows_the_drawn_and_hit_rectangle_about_the_pivot()
+    {
+        var run = new HeadlessRunner();
+        UiScreen.Width = 1080; UiScreen.Height = 1920;
+        var canvas = new SceneObject("c");
+        canvas.AddComponent<Canvas>();
+        var o = new SceneObject("slot");
+        o.Transform.SetParent(canvas.Transform, false);
+        var rt = o.AddComponent<RectTransform>().Place(new Vector2(0.5f, 0.5f), new Vector2(100, 100), Vector2.Zero);
+        var before = rt.ScreenRect;
+        o.Transform.LocalScale = new Vector3(1.5f, 1.5f, 1f);
+        var after = rt.ScreenRect;
+        Assert.Equal(before.Center.X, after.Center.X, 3);
+        Assert.Equal(before.Center.Y, after.Center.Y, 3);
+        Assert.Equal(150f, after.Width, 3);
+        o.Transform.LocalScale = Vector3.Zero;
+        Assert.Equal(0f, rt.ScreenRect.Width, 3);
+        _ = run;
+    }
+}
