@@ -76,7 +76,10 @@ public class Player : Component
         float dt = Time.FixedDeltaTime;
         var p = inputHandler.NormalizedScreenPosition;
         var torque = Vector3.Zero;
-        if (tap)
+        // The input layer reports a press, and its new position, before the physics steps of the frame
+        // in which the press handler sets tap: re-base on the press itself too, or the jump from the
+        // last release to the new press would spin the cannon.
+        if (tap || Input.GetPointerDown())
         {
             beforePointer = p;
             tap = false;

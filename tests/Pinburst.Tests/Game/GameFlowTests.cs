@@ -81,6 +81,40 @@ public class GameFlowTests
     }
 
     [Fact]
+    public void A_press_far_from_the_last_release_does_not_turn_the_cannon()
+    {
+        using var s = new GameSession(autoplay: false, placed: FarPins(1));
+        s.Runner.Step(2);
+        var cannon = s.Main.level!.player!;
+        Input.InjectPointer(new Vector2(20, 20), true);
+        s.Runner.Step(2);
+        Input.InjectPointer(new Vector2(20, 20), false);
+        s.Runner.Step(30);
+        var before = cannon.Transform.Forward;
+        Input.InjectPointer(new Vector2(500, 900), true);
+        s.Runner.Step(30);
+        Assert.True(Vector3.Distance(before, cannon.Transform.Forward) < 1e-3f, $"{before} -> {cannon.Transform.Forward}");
+        Assert.Equal(0f, cannon.Transform.LocalEulerAngles.Z, 3);
+    }
+
+    [Fact]
+    public void Dragging_right_turns_the_barrel_right_and_dragging_up_aims_it_up()
+    {
+        using var s = new GameSession(autoplay: false, placed: FarPins(1));
+        s.Runner.Step(2);
+        var cannon = s.Main.level!.player!;
+        var start = cannon.Transform.Forward;
+        var p = new Vector2(270, 480);
+        Input.InjectPointer(p, true);
+        s.Runner.Step(2);
+        for (int i = 0; i < 10; i++) { p += new Vector2(5, 5); Input.InjectPointerMove(p); s.Runner.Step(); }
+        s.Runner.Step(30);
+        var end = cannon.Transform.Forward;
+        Assert.True(end.X > start.X + 0.05f, $"{start} -> {end}");
+        Assert.True(end.Y > start.Y + 0.05f, $"{start} -> {end}");
+    }
+
+    [Fact]
     public void Without_a_shot_limit_shots_still_count_and_the_text_stays()
     {
         using var s = new GameSession(autoplay: false, placed: FarPins(1));
