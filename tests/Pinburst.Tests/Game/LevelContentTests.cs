@@ -57,26 +57,10 @@ public class LevelContentTests
             var level = main.level!;
             if (level.player == null || level.sectionList.Count == 0) { problems.Add($"{path}: no cannon or no section"); continue; }
             int budget = level.shotLimit ? level.shotLimitCount * level.sectionList.Count : 6 * level.sectionList.Count;
-            // A challenge the player could not finish is reset and played again; a second attempt
-            // must then clear it within the limit.
-            int attempts = level.shotLimit ? 2 : 1;
-            string outcome = "";
-            for (int attempt = 0; attempt < attempts; attempt++)
-            {
-                if (attempt > 0)
-                {
-                    var failed = level;
-                    if (!session.Runner.StepUntil(() => main.level != null && main.level != failed && !main.level.Dead, 60 * 30)) break;
-                    level = main.level!;
-                }
-                int shotsBefore = GameFigures.Shots;
-                bool done = session.Runner.StepUntil(() => level.Completed || level.Dead || GameFigures.Shots - shotsBefore > budget, 60 * 90);
-                int used = GameFigures.Shots - shotsBefore;
-                outcome = $"completed={level.Completed} dead={level.Dead} shots={used}/{budget} finished={done} attempt={attempt + 1}";
-                if (level.Completed && used <= budget) { outcome = ""; break; }
-                if (!level.Dead) break;
-            }
-            if (outcome != "") problems.Add($"{path}: {outcome}");
+            int shotsBefore = GameFigures.Shots;
+            bool done = session.Runner.StepUntil(() => level.Completed || level.Dead || GameFigures.Shots - shotsBefore > budget, 60 * 90);
+            int used = GameFigures.Shots - shotsBefore;
+            if (!level.Completed || used > budget) problems.Add($"{path}: completed={level.Completed} dead={level.Dead} shots={used}/{budget} finished={done}");
         }
         Assert.True(problems.Count == 0, string.Join("\n", problems));
     }
