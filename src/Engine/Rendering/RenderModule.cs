@@ -175,7 +175,9 @@ public sealed partial class RenderModule : SceneModule
         _driverTicks += System.Diagnostics.Stopwatch.GetTimestamp() - t0;
 
         t0 = System.Diagnostics.Stopwatch.GetTimestamp();
-        Raylib.DrawTexturePro(target.Texture, new Rectangle(0, 0, bw, -bh), new Rectangle(0, 0, ww, wh), Vector2.Zero, 0f, Raylib_cs.Color.White);
+        // A vibration pulse nudges the whole view by a few pixels (screen offsets count y upward).
+        var nudge = Engine.Platform.Vibration.ViewOffset;
+        Raylib.DrawTexturePro(target.Texture, new Rectangle(0, 0, bw, -bh), new Rectangle(nudge.X, -nudge.Y, ww, wh), Vector2.Zero, 0f, Raylib_cs.Color.White);
         Rlgl.DrawRenderBatchActive();
         _driverTicks += System.Diagnostics.Stopwatch.GetTimestamp() - t0;
         _drawCalls++;

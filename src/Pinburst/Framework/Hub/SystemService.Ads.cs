@@ -1,6 +1,7 @@
 using System.Collections;
 using System.Globalization;
 using Engine;
+using Engine.Tweening;
 
 namespace Norva.HyperCasual;
 
@@ -53,23 +54,10 @@ public partial class SystemService
     /// <summary>Slow motion: the time scale eases from 0.3 to 0.1 over a tenth of <paramref name="slowTime"/>, and returns to 1 after <paramref name="slowTime"/> real seconds.</summary>
     public void Slow(float slowTime)
     {
-        StartRoutine(CoSlowScale(slowTime * 0.1f));
+        float scale = 0.3f;
+        Time.TimeScale = scale;
+        Tween.To(() => scale, v => { scale = v; Time.TimeScale = v; }, 0.1f, slowTime * 0.1f).SetRealTime();
         StartRoutine(CoSlowEnd(slowTime));
-    }
-
-    static IEnumerator CoSlowScale(float duration)
-    {
-        float elapsed = 0f;
-        Time.TimeScale = 0.3f;
-        while (elapsed < duration)
-        {
-            yield return null;
-            elapsed += Time.UnscaledDeltaTime;
-            float k = duration > 0f ? Math.Min(1f, elapsed / duration) : 1f;
-            // The tweening library's default ease: fast start, gentle arrival.
-            k = 1f - (1f - k) * (1f - k);
-            Time.TimeScale = 0.3f + (0.1f - 0.3f) * k;
-        }
     }
 
     static IEnumerator CoSlowEnd(float slowTime)
