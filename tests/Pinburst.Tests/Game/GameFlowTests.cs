@@ -180,6 +180,40 @@ public class GameFlowTests
     }
 
     [Fact]
+    public void The_vibration_toggle_flips_the_setting_and_its_icon()
+    {
+        using var s = new GameSession(autoplay: false);
+        s.Runner.Step(2);
+        var hub = s.Main.systemService!;
+        var ui = s.Main.mainUi!;
+        bool start = hub.VibrationEnabled;
+        s.Main.ToggleVibration();
+        Assert.Equal(!start, hub.VibrationEnabled);
+        Assert.Same(!start ? ui.vibrationOn : ui.vibrationOff, ui.vibrationSprite!.Sprite);
+        s.Main.ToggleVibration();
+        Assert.Equal(start, hub.VibrationEnabled);
+        Assert.Same(start ? ui.vibrationOn : ui.vibrationOff, ui.vibrationSprite.Sprite);
+    }
+
+    [Fact]
+    public void A_completed_level_shows_the_banner_and_the_effect_for_half_a_second_of_real_time()
+    {
+        using var s = new GameSession(autoplay: false);
+        s.Runner.Step(2);
+        var effect = s.Main.completePP!;
+        var banner = s.Main.mainUi!.levelComplete!.animator!.SceneObject;
+        Assert.False(banner.ActiveSelf);
+        s.Main.LevelComplete();
+        Assert.True(s.Runner.StepUntil(() => effect.ActiveSelf, 10));
+        Assert.True(banner.ActiveSelf);
+        float on = Time.UnscaledTime;
+        Assert.True(s.Runner.StepUntil(() => !effect.ActiveSelf, 120));
+        Assert.InRange(Time.UnscaledTime - on, 0.45f, 0.55f);
+        // The counters move only once the interstitial check has run, a second later at the earliest.
+        Assert.Equal(0, KeyValueStore.GetInt(Main.levelIndexKey, 0));
+    }
+
+    [Fact]
     public void A_failed_level_is_played_again_and_reported_once()
     {
         using var s = new GameSession(autoplay: false);
