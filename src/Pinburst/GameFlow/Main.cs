@@ -56,7 +56,9 @@ public class Main : Component, ILevelSkipper
     protected override void Awake()
     {
         GameContent.RegisterLoaders();
-        systemService?.ManualStart(cpiTestKit ?? CpiTestKitLauncher.EnsureKit(), AbTests.abTestEntries);
+        // The kit exists once per run and may be made by its launcher only now.
+        cpiTestKit ??= CpiTestKitLauncher.EnsureKit();
+        systemService?.ManualStart(cpiTestKit, AbTests.abTestEntries);
         if (systemService != null) AbTests.InitializeTest(systemService);
         if (bulletPool != null) return;
         bulletPool = new ObjectPool<Bullet>(CreateBullet, b => b.SceneObject.SetActive(true),
