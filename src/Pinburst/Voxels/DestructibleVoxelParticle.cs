@@ -35,6 +35,8 @@ public sealed class DestructibleVoxelParticle : Component
     /// <returns>False when the request was dropped because the effect is still playing.</returns>
     public bool Emit(DestructibleVoxelParticleParams particleParams, float radius)
     {
+        // The live duration, not only the one at creation: a copy made from a template may be tuned afterwards.
+        if (_particleSystem != null) _duration = _particleSystem.Duration;
         if (Time.FixedTime - _lastEmitStartTime < _duration) return false;
         _lastEmitStartTime = Time.FixedTime;
         Transform.Position = particleParams.Position;
