@@ -1,5 +1,6 @@
 using Pinburst.ContentBuilder.Sounds;
 using Pinburst.ContentBuilder.Sprites;
+using Pinburst.ContentBuilder.Voxels;
 
 namespace Pinburst.ContentBuilder;
 
@@ -14,6 +15,7 @@ public static class ContentSteps
         new SoundsStep(),
         new SpritesStep(),
         new DebugFontStep(),
+        new VoxelMeshesStep(),
     ];
 
     /// <summary>Runs <paramref name="steps"/> (all by default) into <paramref name="contentRoot"/> and returns what was written.</summary>

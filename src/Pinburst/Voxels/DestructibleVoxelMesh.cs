@@ -45,12 +45,23 @@ public abstract class DestructibleVoxelMesh : Component
     public int PartsCount => _partsCount;
     public SceneObjectPool<DestructibleVoxelParticle>? ParticlesPool => _particlesPool;
 
-    /// <summary>Loads the prepared template "DestructibleVoxelMeshes/<paramref name="name"/>" and returns a new instance of it.</summary>
-    public static SceneObject InstantiateMesh(string name)
+    /// <summary>
+    /// Loads the prepared object "DestructibleVoxelMeshes/<paramref name="name"/>" and builds a new,
+    /// not yet initialized instance of it (set it up with a <see cref="DestructibleVoxelSubstance"/>).
+    /// </summary>
+    public static DestructibleVoxelStaticMesh InstantiateMesh(string name, Engine.Rendering.Material? material = null, Transform? parent = null)
     {
         string path = MeshVoxelizationContent.DIR_NAME + "/" + name;
-        var template = Resources.Load<Template>(path) ?? throw new ContentException(path, null, "no destructible voxel mesh template here");
-        return Templates.Instantiate(template);
+        var text = Resources.Load<TextAsset>(path) ?? throw new ContentException(path, null, "no destructible voxel mesh here");
+        VoxelGridRecord record;
+        VoxelGrid grid;
+        try
+        {
+            record = JsonRecord.FromJson<VoxelGridRecord>(text.Text);
+            grid = record.ToGrid();
+        }
+        catch (ContentException ex) { throw ex.InFile(path); }
+        return VoxelFragmentBuilder.Build(name, grid, Math.Max(1, record.BlockEdge), material, parent);
     }
 
     protected void ManualAwake(DestructibleVoxelMeshAttributesBase? meshAttributes, DestructibleVoxelPartsAttributes? partsAttributes)
