@@ -144,6 +144,8 @@ public abstract class DestructibleVoxelMesh : Component
         parts.OnDestructed -= _destructedHandler;
         _aliveVoxelsCount -= parts.VoxelsCount;
         _aliveVoxelParts.Remove(parts);
+        var bone = parts.ParentVoxelBone;
+        if (bone != null && !bone.IsEmptyParts) bone.OnDestructedParts(parts);
         OnDestructedParts?.Invoke(parts);
         if (_isDead) return;
         if (_particlesPool != null)

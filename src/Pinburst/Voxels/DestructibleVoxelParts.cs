@@ -21,6 +21,7 @@ public sealed class DestructibleVoxelParts : Component
 {
     [Stored] DestructibleVoxelGroup? _destructibleVoxelGroup;
     [Stored] SceneObject? _proxyMeshObj;
+    [Stored] DestructibleVoxelBone? _parentVoxelBone;
     [Stored] Collider? _collider;
     [Stored] RigidBody? _rigidbody;
     [Stored] MeshRenderer? _meshRenderer;
@@ -60,6 +61,7 @@ public sealed class DestructibleVoxelParts : Component
     public RigidBody? Rigidbody => _rigidbody;
     public bool IsDestructed => _isDestructed;
     public Collider? Collider => _collider;
+    public DestructibleVoxelBone? ParentVoxelBone => _parentVoxelBone;
     public float HitPoint => _hitPoint;
     public float MaxHitPoint => _maxHitPoint;
     public IReadOnlyList<DestructibleVoxelParts> NeighborParts => _neighborPartsList;
@@ -109,6 +111,8 @@ public sealed class DestructibleVoxelParts : Component
         _collider = box;
     }
 
+    public void SetVoxelBone(DestructibleVoxelBone? voxelBone) => _parentVoxelBone = voxelBone;
+
     public void SetVoxelGroup(DestructibleVoxelGroup? group) => _destructibleVoxelGroup = group;
 
     public void SetSameLinePartsList(List<DestructibleVoxelParts> list) => _sameLinePartsList = list;
@@ -128,7 +132,9 @@ public sealed class DestructibleVoxelParts : Component
         var proxy = _proxyMeshObj ?? SceneObject;
         proxy.Tag = _tagName;
         proxy.Layer = partsAttributes.LayerId;
-        _hitPoint = _maxHitPoint = partsAttributes.HitPoint;
+        _hitPoint = _maxHitPoint = _parentVoxelBone != null && _parentVoxelBone.InitialPartsHitPoint > 0f
+            ? _parentVoxelBone.InitialPartsHitPoint
+            : partsAttributes.HitPoint;
         if (partsAttributes.Material != null && _meshRenderer != null) _meshRenderer.SharedMaterial = partsAttributes.Material;
         _materialPropertyBlock = new MaterialPropertyBlock();
         if (_rigidbody != null) _rigidbody.Mass = partsAttributes.Mass;
