@@ -57,12 +57,12 @@ public sealed class DestructibleVoxelSkinnedMesh : DestructibleVoxelMesh
     }
 
     /// <summary>Adds one splitter list of bone components per list of bone transforms (null where a transform has none).</summary>
-    public void PrepareSplitter(IEnumerable<IEnumerable<Transform>> destructibleVoxelBoneTransformSplitterLists)
+    public void PrepareSplitter(IEnumerable<DestructibleVoxelBoneTransformSplitterList> destructibleVoxelBoneTransformSplitterLists)
     {
         foreach (var transforms in destructibleVoxelBoneTransformSplitterLists)
         {
             var list = new DestructibleVoxelBoneSplitterList();
-            foreach (var t in transforms) list.ConsiderBones.Add(t.SceneObject.GetComponent<DestructibleVoxelBone>());
+            foreach (var t in transforms.ConsiderBones) list.ConsiderBones.Add(t.SceneObject.GetComponent<DestructibleVoxelBone>());
             _destructibleVoxelBoneSplitterLists.Add(list);
         }
     }

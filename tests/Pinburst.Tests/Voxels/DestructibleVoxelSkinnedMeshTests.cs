@@ -97,7 +97,7 @@ public class DestructibleVoxelSkinnedMeshTests
         // One splitter on the hand, whose fragments never count as a complete line.
         var blocker = bones[0].VoxelParts[0];
         foreach (var p in mesh.VoxelParts) p.SetSameLinePartsList([blocker]);
-        mesh.PrepareSplitter([[bones[3].Transform]]);
+        mesh.PrepareSplitter([new DestructibleVoxelBoneTransformSplitterList { ConsiderBones = [bones[3].Transform] }]);
         int start = mesh.CurrentCheckSameLinePartsIndex;
         Time.FixedDeltaTime = 0.02f;
         var seen = new HashSet<int>();
