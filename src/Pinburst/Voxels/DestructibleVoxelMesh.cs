@@ -61,8 +61,13 @@ public abstract class DestructibleVoxelMesh : Component
             grid = record.ToGrid();
         }
         catch (ContentException ex) { throw ex.InFile(path); }
-        return VoxelFragmentBuilder.Build(name, grid, Math.Max(1, record.BlockEdge), material, parent);
+        return VoxelFragmentBuilder.Build(name, grid, Math.Max(1, record.BlockEdge), material ?? DefaultMaterial, parent);
     }
+
+    static Engine.Rendering.Material? _defaultMaterial;
+
+    /// <summary>One white voxel material shared by every loaded obstacle (colours come from the vertices), so they draw instanced.</summary>
+    public static Engine.Rendering.Material DefaultMaterial => _defaultMaterial ??= Engine.Rendering.Material.Create("Voxel", Color.White, "DestructibleVoxel");
 
     protected void ManualAwake(DestructibleVoxelMeshAttributesBase? meshAttributes, DestructibleVoxelPartsAttributes? partsAttributes)
     {

@@ -18,6 +18,7 @@ public class VoxelContentTests
         var mesh = DestructibleVoxelMesh.InstantiateMesh(name);
         mesh.SceneObject.AddComponent<DestructibleVoxelSubstance>().Configure(mesh, null, null);
         Assert.NotEmpty(mesh.VoxelParts);
+        Assert.All(mesh.VoxelParts, p => Assert.Same(DestructibleVoxelMesh.DefaultMaterial, p.GetComponent<Engine.Rendering.MeshRenderer>()!.SharedMaterial));
         Assert.Equal(mesh.VoxelParts.Sum(p => p.VoxelsCount), mesh.DefaultVoxelsCount);
         Assert.All(mesh.VoxelParts, p => Assert.InRange(p.VoxelsCount, 1, 8));
         float lowest = mesh.VoxelParts.Min(p => p.Transform.Position.Y);
