@@ -176,8 +176,7 @@ public sealed class DestructibleVoxelParts : Component
         _checkSameLineTimer.Start();
         var proxy = _proxyMeshObj ?? SceneObject;
         proxy.Tag = "Untagged";
-        var root = Scene.Current.FindFirst<PhysicsRoot>();
-        proxy.Transform.SetParent(root != null ? root.Transform : _physicsParent, true);
+        proxy.Transform.SetParent(PhysicsRootTransform(), true);
         if (_collider != null) _collider.IsTrigger = _destructibleVoxelPartsAttributes.ColliderTriggerWhenDestructed;
         if (_rigidbody != null)
         {
@@ -189,6 +188,16 @@ public sealed class DestructibleVoxelParts : Component
         _autoHiddenTimer.OnCompleted = Hide;
         _autoHiddenTimer.Start();
         OnDestructed?.Invoke(this, damageData);
+    }
+
+    // The mesh usually filled the physics parent from the scene's physics root already; only when it did
+    // not is the scene searched, so a collapsing wall does not walk the whole scene once per fragment.
+    Transform? PhysicsRootTransform()
+    {
+        if (_physicsParent != null && !_physicsParent.SceneObject.IsDestroyed && _physicsParent.SceneObject.GetComponent<PhysicsRoot>() != null)
+            return _physicsParent;
+        var root = Scene.Current.FindFirst<PhysicsRoot>();
+        return root != null ? root.Transform : _physicsParent;
     }
 
     void Hide()
