@@ -61,6 +61,13 @@ public class Bullet : Component
         Register();
     }
 
+    // A ball assembled in code may get its relay after this component; look again before the first frame.
+    protected override void Start()
+    {
+        _collisionEventHandlersBroadcast ??= GetComponent<CollisionEventHandlersBroadcast>();
+        Register();
+    }
+
     /// <summary>Restores the damage allowance for the ball's next flight.</summary>
     public virtual void Reset() => _remainAddDamageCount = _allowAddDamageCount;
 
