@@ -1,6 +1,7 @@
 using Pinburst.ContentBuilder.Levels;
 using Pinburst.ContentBuilder.Sounds;
 using Pinburst.ContentBuilder.Sprites;
+using Pinburst.ContentBuilder.Voxels;
 
 namespace Pinburst.ContentBuilder;
 
@@ -16,6 +17,7 @@ public static class ContentSteps
         new SpritesStep(),
         new DebugFontStep(),
         new LevelsStep(),
+        new VoxelMeshesStep(),
     ];
 
     /// <summary>Runs <paramref name="steps"/> (all by default) into <paramref name="contentRoot"/> and returns what was written.</summary>

@@ -1,14 +1,136 @@
+using System.Numerics;
 using Engine;
+using Engine.Physics;
+using Norva;
+using Norva.HyperCasual;
+using Utilities;
 
 namespace MeshVoxelization;
 
 /// <summary>
-/// The ball's voxel-damage component. The cannon ball resets it whenever the ball goes back to the
-/// pool so that a reused ball starts with its full damage allowance; the destructible voxel bodies
-/// that consume the allowance attach to it later.
+/// The ball's voxel-damage component: a fast contact with a voxel fragment damages it, blasts it and
+/// plays a breaking sound. A ball may deal a limited number of hits per flight; the cannon ball calls
+/// <see cref="Reset"/> each time it is reused so the next flight starts with the full allowance.
 /// </summary>
+/// <remarks>
+/// Call order: creation (finds its body, registers on the relay) → contact reports → <see cref="Reset"/>
+/// between flights → destruction (unregisters). The impulse on an enemy's ragdoll joint is added with
+/// the enemy's joints.
+/// </remarks>
 public class Bullet : Component
 {
+    [Stored] CollisionEventHandlersBroadcast? _collisionEventHandlersBroadcast;
+    [Stored] string _partsTagName = "Untagged";
+    [Stored] float _damageValue;
+    [Stored] float _allowAddDamageVelocityMag = 20f;
+    [Stored] float _explosionForce = 200f;
+    [Stored] float _explosionRadius = 10f;
+    [Stored] float _forceJointMultiplierWhenDamaged = 1f;
+    [Stored] float _forceJointMultiplierWhenDestructed = 2f;
+    [Stored] int _allowAddDamageCount = 8;
+    public Vector3 forceLimit = new(100f, 100f, 30f);
+    RigidBody? _rigidbody;
+    int _remainAddDamageCount;
+    Action<Collision, Collider?>? _collisionEnter;
+    Action<Collider, Collider?>? _triggerEnter;
+    SoundManager? _soundManager;
+
+    static readonly string[] BreakSounds = ["wood_block_break_5", "wood_block_break_6", "wood_block_break_7"];
+
+    /// <summary>Hits left in this flight.</summary>
+    public int RemainAddDamageCount => _remainAddDamageCount;
+
+    /// <summary>Sets what the scene editor would; call before the ball flies.</summary>
+    public void Configure(CollisionEventHandlersBroadcast? relay, string partsTagName, float damageValue, int allowAddDamageCount = 8, float allowAddDamageVelocityMag = 20f)
+    {
+        Unregister();
+        _collisionEventHandlersBroadcast = relay;
+        _partsTagName = partsTagName;
+        _damageValue = damageValue;
+        _allowAddDamageCount = allowAddDamageCount;
+        _allowAddDamageVelocityMag = allowAddDamageVelocityMag;
+        _remainAddDamageCount = allowAddDamageCount;
+        Register();
+    }
+
+    protected override void Awake()
+    {
+        _rigidbody = GetComponent<RigidBody>() ?? GetComponentInParent<RigidBody>();
+        _remainAddDamageCount = _allowAddDamageCount;
+        _collisionEventHandlersBroadcast ??= GetComponent<CollisionEventHandlersBroadcast>();
+        Register();
+    }
+
+    // A ball assembled in code may get its relay after this component; look again before the first frame.
+    protected override void Start()
+    {
+        _collisionEventHandlersBroadcast ??= GetComponent<CollisionEventHandlersBroadcast>();
+        Register();
+    }
+
     /// <summary>Restores the damage allowance for the ball's next flight.</summary>
-    public virtual void Reset() { }
+    public virtual void Reset() => _remainAddDamageCount = _allowAddDamageCount;
+
+    void Register()
+    {
+        if (_collisionEventHandlersBroadcast == null || _collisionEnter != null) return;
+        _collisionEnter = OnCollisionEnterHandler;
+        _triggerEnter = OnTriggerEnterHandler;
+        _collisionEventHandlersBroadcast.OnCollisionEnterHandler += _collisionEnter;
+        _collisionEventHandlersBroadcast.OnTriggerEnterHandler += _triggerEnter;
+    }
+
+    void Unregister()
+    {
+        if (_collisionEventHandlersBroadcast == null || _collisionEnter == null || _triggerEnter == null) return;
+        _collisionEventHandlersBroadcast.OnCollisionEnterHandler -= _collisionEnter;
+        _collisionEventHandlersBroadcast.OnTriggerEnterHandler -= _triggerEnter;
+        _collisionEnter = null;
+        _triggerEnter = null;
+    }
+
+    void OnCollisionEnterHandler(Collision collision, Collider? own)
+    {
+        if (_rigidbody == null) return;
+        // Reports come after the step, when an attached (immovable) fragment has already stopped the ball;
+        // the approach velocity from before the step is the speed the hit landed with.
+        var velocity = _rigidbody.Velocity;
+        if (collision.RelativeVelocity.LengthSquared() > velocity.LengthSquared()) velocity = collision.RelativeVelocity;
+        if (velocity.Length() < _allowAddDamageVelocityMag || _remainAddDamageCount <= 0) return;
+        if (!DestructibleVoxelParts.TryGetComponentWithTag(collision.SceneObject, _partsTagName, out var parts) || parts == null) return;
+        if (!parts.AllowReceiveDamage) return;
+
+        var damageData = new DamageData
+        {
+            Damage = _damageValue,
+            HitPosition = collision.ContactCount > 0 ? collision.GetContact(0).Point : parts.WorldCenterPosition,
+        };
+        parts.AddDamage(damageData);
+        _remainAddDamageCount--;
+        parts.Rigidbody?.AddExplosionForce(_explosionForce, _rigidbody.Position, _explosionRadius);
+        PlayBreakSound();
+    }
+
+    /// <summary>
+    /// The push a hit gives the ragdoll joint above the fragment: harder when the fragment broke, lighter
+    /// for heavy joints (weights below 0.0001 count as 0.0001); with <paramref name="limit"/> the sideways,
+    /// upward and backward parts are capped by <see cref="forceLimit"/>.
+    /// </summary>
+    public Vector3 JointImpulse(Vector3 velocity, bool destructed, float jointWeight, bool limit)
+    {
+        float m = destructed ? _forceJointMultiplierWhenDestructed : _forceJointMultiplierWhenDamaged;
+        var impulse = m * velocity / MathF.Max(jointWeight, 0.0001f);
+        if (!limit) return impulse;
+        return new Vector3(Math.Clamp(impulse.X, -forceLimit.X, forceLimit.X), MathF.Min(impulse.Y, forceLimit.Y), MathF.Max(impulse.Z, -forceLimit.Z));
+    }
+
+    void OnTriggerEnterHandler(Collider other, Collider? own) { }
+
+    void PlayBreakSound()
+    {
+        _soundManager ??= Scene.Current.FindFirst<SystemService>()?.SoundManager ?? SoundManager.Instance;
+        _soundManager?.PlaySe(BreakSounds[RandomSource.Range(0, BreakSounds.Length)], 0f, false, true, 1f, 0f, false);
+    }
+
+    protected override void OnDestroy() => Unregister();
 }

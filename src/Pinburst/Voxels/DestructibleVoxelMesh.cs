@@ -1,0 +1,174 @@
+using Engine;
+using Engine.Content;
+using Utilities;
+
+namespace MeshVoxelization;
+
+/// <summary>
+/// One breakable object made of pre-cut fragments below it. It counts the voxels still attached,
+/// bursts particles where fragments break off and dies once the attached voxels fall to a set
+/// fraction of the start: then every remaining fragment breaks off and <see cref="OnDead"/> is raised.
+/// </summary>
+/// <remarks>
+/// Call order: <c>ManualAwake</c> of the concrete kind (stores settings) → <see cref="InitializeParts"/>
+/// once → fragment reports → <see cref="Dead"/> once.
+/// </remarks>
+public abstract class DestructibleVoxelMesh : Component
+{
+    [Stored] protected DestructibleVoxelPartsAttributes _destructibleVoxelPartsAttributes = new();
+    [Stored] protected DestructibleVoxelParticle? _destructParticle;
+    [Stored] int _vertexCount;
+    [Stored] int _partsCount;
+    int _defaultVoxelsCount;
+    int _aliveVoxelsCount;
+    protected DestructibleVoxelMeshAttributesBase _destructibleVoxelMeshAttributesBase = new();
+    readonly List<DestructibleVoxelParts> _voxelParts = new();
+    readonly List<DestructibleVoxelParts> _aliveVoxelParts = new();
+    bool _isDead;
+    SceneObjectPool<DestructibleVoxelParticle>? _particlesPool;
+    Action<DestructibleVoxelParts, DamageData?>? _destructedHandler;
+    Action<DestructibleVoxelParts, DamageData?>? _damagedHandler;
+    readonly DestructibleVoxelParticleParams _particleParams = new();
+
+    /// <summary>Raised once at death, before the remaining fragments break off.</summary>
+    public event Action<DestructibleVoxelMesh>? OnDead;
+
+    /// <summary>Raised for every fragment that breaks off.</summary>
+    public event Action<DestructibleVoxelParts>? OnDestructedParts;
+
+    public float HitPointRate => (float)_aliveVoxelsCount / _defaultVoxelsCount;
+    public IReadOnlyList<DestructibleVoxelParts> VoxelParts => _voxelParts;
+    public bool IsDead => _isDead;
+    public int DefaultVoxelsCount => _defaultVoxelsCount;
+    public int AliveVoxelsCount => _aliveVoxelsCount;
+    public int VertexCount => _vertexCount;
+    public int PartsCount => _partsCount;
+    public SceneObjectPool<DestructibleVoxelParticle>? ParticlesPool => _particlesPool;
+
+    /// <summary>
+    /// Loads the prepared object "DestructibleVoxelMeshes/<paramref name="name"/>" and builds a new,
+    /// not yet initialized instance of it (set it up with a <see cref="DestructibleVoxelSubstance"/>).
+    /// </summary>
+    public static DestructibleVoxelStaticMesh InstantiateMesh(string name, Engine.Rendering.Material? material = null, Transform? parent = null)
+    {
+        string path = MeshVoxelizationContent.DIR_NAME + "/" + name;
+        var text = Resources.Load<TextAsset>(path) ?? throw new ContentException(path, null, "no destructible voxel mesh here");
+        VoxelGridRecord record;
+        VoxelGrid grid;
+        try
+        {
+            record = JsonRecord.FromJson<VoxelGridRecord>(text.Text);
+            grid = record.ToGrid();
+        }
+        catch (ContentException ex) { throw ex.InFile(path); }
+        return VoxelFragmentBuilder.Build(name, grid, Math.Max(1, record.BlockEdge), material ?? DefaultMaterial, parent);
+    }
+
+    static Engine.Rendering.Material? _defaultMaterial;
+
+    /// <summary>One white voxel material shared by every loaded obstacle (colours come from the vertices), so they draw instanced.</summary>
+    public static Engine.Rendering.Material DefaultMaterial => _defaultMaterial ??= Engine.Rendering.Material.Create("Voxel", Color.White, "DestructibleVoxel");
+
+    protected void ManualAwake(DestructibleVoxelMeshAttributesBase? meshAttributes, DestructibleVoxelPartsAttributes? partsAttributes)
+    {
+        if (meshAttributes != null) _destructibleVoxelMeshAttributesBase = meshAttributes;
+        if (partsAttributes != null) _destructibleVoxelPartsAttributes = partsAttributes;
+    }
+
+    public void CacheStats()
+    {
+        var all = new List<DestructibleVoxelParts>();
+        SceneObject.GetComponentsInChildren(all, true);
+        _vertexCount = 0;
+        foreach (var parts in all) _vertexCount += parts.VertexCount;
+        _partsCount = all.Count;
+    }
+
+    /// <summary>Initializes every active fragment below; call once (twice would count the voxels twice).</summary>
+    protected void InitializeParts()
+    {
+        var settings = _destructibleVoxelMeshAttributesBase;
+        if (settings.PhysicsParent == null)
+        {
+            var root = Scene.Current.FindFirst<PhysicsRoot>();
+            if (root != null) settings.PhysicsParent = root.Transform;
+        }
+        SceneObject.GetComponentsInChildren(_voxelParts, false);
+        _destructedHandler ??= OnPartsDestructed;
+        _damagedHandler ??= EmitDamageParticle;
+        foreach (var parts in _voxelParts)
+        {
+            parts.Initialize(settings, _destructibleVoxelPartsAttributes);
+            parts.OnDestructed += _destructedHandler;
+            parts.OnDamaged += _damagedHandler;
+            _aliveVoxelParts.Add(parts);
+            _defaultVoxelsCount += parts.VoxelsCount;
+        }
+        _aliveVoxelsCount = _defaultVoxelsCount;
+        var template = settings.Particle ?? _destructParticle;
+        if (settings.AllowEmitParticleWhenDestructedParts && template != null)
+            _particlesPool = new SceneObjectPool<DestructibleVoxelParticle>(template, settings.ParticlePoolCont, settings.PhysicsParent);
+    }
+
+    public void DestructAllVoxelParts()
+    {
+        // Breaking off a fragment shrinks the alive list; walk the full list instead.
+        foreach (var parts in _voxelParts) if (!parts.IsDestructed) parts.Destruct(null);
+    }
+
+    public virtual void Dead()
+    {
+        if (_isDead) return;
+        _isDead = true;
+        OnDead?.Invoke(this);
+        DestructAllVoxelParts();
+    }
+
+    public virtual void EmitDeadParticle() { }
+
+    public abstract void TryDestructAllParts(DestructibleVoxelParts parts, DamageData? damageData);
+
+    public void EmitDamageParticle(DestructibleVoxelParts parts, DamageData? damageData)
+    {
+        _particleParams.Position = damageData != null ? damageData.HitPosition : parts.WorldCenterPosition;
+        EmitParticle(_particleParams, -1f);
+    }
+
+    /// <summary>Plays the next pooled burst at the mesh's scale; returns false when there is no pool or the burst was dropped.</summary>
+    protected bool EmitParticle(DestructibleVoxelParticleParams particleParams, float shapeRadius)
+    {
+        var particle = _particlesPool?.PickObject();
+        if (particle == null || particle.IsDestroyed) return false;
+        float scale = Transform.LossyScale.X;
+        particle.SetScale(scale);
+        return particle.Emit(particleParams, scale * shapeRadius);
+    }
+
+    void OnPartsDestructed(DestructibleVoxelParts parts, DamageData? damageData)
+    {
+        parts.OnDestructed -= _destructedHandler;
+        _aliveVoxelsCount -= parts.VoxelsCount;
+        _aliveVoxelParts.Remove(parts);
+        var bone = parts.ParentVoxelBone;
+        if (bone != null && !bone.IsEmptyParts) bone.OnDestructedParts(parts);
+        OnDestructedParts?.Invoke(parts);
+        if (_isDead) return;
+        if (_particlesPool != null)
+        {
+            EmitDamageParticle(parts, damageData);
+            if (_isDead) return;
+        }
+        int threshold = (int)(_destructibleVoxelMeshAttributesBase.VoxelHitPointPartsRate * _defaultVoxelsCount);
+        if (_aliveVoxelsCount > threshold) TryDestructAllParts(parts, damageData);
+        else Dead();
+    }
+
+    protected override void OnDestroy()
+    {
+        foreach (var parts in _voxelParts)
+        {
+            parts.OnDestructed -= _destructedHandler;
+            parts.OnDamaged -= _damagedHandler;
+        }
+    }
+}
