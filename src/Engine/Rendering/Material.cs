@@ -7,7 +7,7 @@ namespace Engine.Rendering;
 /// vectors and colours the shader reads. Renderers that share a mesh and a material (and have no
 /// per-object values beyond the shader's per-instance one) are drawn together with instancing.
 /// </summary>
-public sealed class Material
+public sealed class Material : Engine.Content.IAsset
 {
     static int _nextId;
     internal readonly PropertyStore Store = new();
@@ -39,6 +39,12 @@ public sealed class Material
     internal int Id { get; }
 
     public string Name { get; set; }
+
+    /// <summary>
+    /// Always null for now: materials are made in code, and there is no material file to load. Copies of
+    /// objects share their materials; a template that would store one is refused by the writer.
+    /// </summary>
+    public string? AssetPath => null;
 
     public Shader Shader { get; set; }
 
