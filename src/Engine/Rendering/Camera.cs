@@ -126,7 +126,14 @@ public sealed class Camera : Component
         return Transform.Position + Vector3.Transform(local, Transform.Rotation);
     }
 
-    protected override void OnEnable() => SceneObject.Scene.Module<RenderModule>().Register(this);
+    protected override void OnEnable()
+    {
+        // A template sets the stored fields past the setters: bring them back into range here.
+        FieldOfView = _fov;
+        NearClipPlane = _near;
+        FarClipPlane = _far;
+        SceneObject.Scene.Module<RenderModule>().Register(this);
+    }
 
     protected override void OnDisable() => SceneObject.Scene.GetModule<RenderModule>()?.Unregister(this);
 }

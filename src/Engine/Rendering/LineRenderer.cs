@@ -76,6 +76,14 @@ public sealed class LineRenderer : Renderer
         return null;
     }
 
+    protected override void OnEnable()
+    {
+        // A template sets the points and their count directly; never trust the count past the array.
+        _points ??= new Vector3[2];
+        _count = Math.Clamp(_count, 0, _points.Length);
+        base.OnEnable();
+    }
+
     internal override void DrawImmediate(in FrameView view)
     {
         int n = _count;
