@@ -77,6 +77,22 @@ public class EngineComponentTemplateTests
         }),
         ["MeshCollider"] = new(o => o.AddComponent<MeshCollider>().SetVertices(new[] { Vector3.Zero, Vector3.UnitX, Vector3.UnitY, Vector3.UnitZ, Vector3.One }),
             o => [string.Join(" ", o.GetComponent<MeshCollider>()!.Vertices)]),
+        ["ConfigurableJoint"] = new(o =>
+        {
+            o.AddComponent<RigidBody>();
+            var other = new SceneObject("Other");
+            other.Transform.SetParent(o.Transform, false);
+            var j = o.AddComponent<ConfigurableJoint>();
+            j.ConnectedBody = other.AddComponent<RigidBody>();
+            j.Anchor = new Vector3(0f, 0.5f, 0f); j.Axis = Vector3.UnitZ; j.XMotion = ConfigurableJointMotion.Locked;
+            j.AngularZMotion = ConfigurableJointMotion.Limited; j.LinearLimit = new SoftJointLimit(0.3f);
+            j.AngularXDrive = new JointDrive(50f, 2f); j.BreakForce = 900f; j.EnableCollision = true;
+        }, o =>
+        {
+            var j = o.GetComponent<ConfigurableJoint>()!;
+            return [ReferenceEquals(j.ConnectedBody, o.Transform.GetChild(0).SceneObject.GetComponent<RigidBody>()), j.Anchor, j.Axis, j.XMotion,
+                j.AngularZMotion, j.LinearLimit.Limit, j.AngularXDrive.PositionSpring, j.AngularXDrive.PositionDamper, j.BreakForce, j.BreakTorque, j.EnableCollision];
+        }),
         ["MeshRenderer"] = new(o =>
         {
             o.AddComponent<MeshFilter>().Mesh = SavedCube();
