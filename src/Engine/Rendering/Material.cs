@@ -41,10 +41,10 @@ public sealed class Material : Engine.Content.IAsset
     public string Name { get; set; }
 
     /// <summary>
-    /// Always null for now: materials are made in code, and there is no material file to load. Copies of
-    /// objects share their materials; a template that would store one is refused by the writer.
+    /// The content path of a material read from a material file (<see cref="MaterialFile"/>); null for one
+    /// made in code, which a template refuses to store. Copies of objects share their materials.
     /// </summary>
-    public string? AssetPath => null;
+    public string? AssetPath { get; internal set; }
 
     public Shader Shader { get; set; }
 
@@ -65,6 +65,9 @@ public sealed class Material : Engine.Content.IAsset
         get => _queue >= 0 ? _queue : Shader.Queue;
         set => _queue = value;
     }
+
+    /// <summary>The render queue set on the material itself, or −1 when it follows the shader.</summary>
+    internal int ExplicitQueue => _queue;
 
     public void SetFloat(string name, float value) => Store.SetFloat(name, value);
     public void SetVector(string name, Vector4 value) => Store.SetVector(name, value);

@@ -32,6 +32,14 @@ public class EngineComponentTemplateTests
         return Resources.Load<Mesh>("Meshes/Box")!;
     }
 
+    static Material SavedMaterial(string name, string shader, Color color)
+    {
+        var made = Material.Create(shader, color, name);
+        made.SetFloat("_Glow", 0.25f);
+        MaterialFile.Save(made, Path.Combine(Resources.Root, "Materials", name + ".json"));
+        return Resources.Load<Material>("Materials/" + name)!;
+    }
+
     static AudioClip SavedTone()
     {
         var file = Path.Combine(Resources.Root, "Sounds", "Tone.wav");
@@ -98,10 +106,12 @@ public class EngineComponentTemplateTests
             o.AddComponent<MeshFilter>().Mesh = SavedCube();
             var r = o.AddComponent<MeshRenderer>();
             r.CastShadows = false; r.ReceiveShadows = false;
+            r.Materials = [SavedMaterial("Wood", "Lit", new Color(0.6f, 0.4f, 0.2f)), SavedMaterial("Edge", "Outline", Color.Black)];
         }, o =>
         {
             var r = o.GetComponent<MeshRenderer>()!;
-            return [o.GetComponent<MeshFilter>()!.Mesh?.AssetPath, o.GetComponent<MeshFilter>()!.Mesh?.Vertices.Length, r.CastShadows, r.ReceiveShadows];
+            return [o.GetComponent<MeshFilter>()!.Mesh?.AssetPath, o.GetComponent<MeshFilter>()!.Mesh?.Vertices.Length, r.CastShadows, r.ReceiveShadows,
+                string.Join(" ", r.Materials.Select(m => $"{m.AssetPath}:{m.Shader.Name}:{m.Color}:{m.GetFloat("_Glow")}"))];
         }),
         ["Light"] = new(o =>
         {
