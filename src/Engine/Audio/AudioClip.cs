@@ -10,7 +10,7 @@ namespace Engine.Audio;
 /// the result in the next frame. <see cref="Unload"/> drops the samples; sources still playing the
 /// clip stop at their next update.
 /// </remarks>
-public sealed class AudioClip
+public sealed class AudioClip : Engine.Content.IAsset
 {
     static readonly string[] Extensions = { ".wav", ".ogg" };
     float[]? _samples;
@@ -33,6 +33,9 @@ public sealed class AudioClip
 
     /// <summary>The file the clip was read from; null for clips made in code.</summary>
     public string? Path { get; }
+
+    /// <summary>The content path ("Sounds/Shot") of a clip read from a file inside <see cref="Engine.Content.Resources.Root"/>; null otherwise.</summary>
+    public string? AssetPath { get; private set; }
 
     /// <summary>Length in seconds at pitch 1.</summary>
     public float Length { get; }
@@ -76,7 +79,10 @@ public sealed class AudioClip
             ".ogg" => OggFile.Decode(file),
             _ => throw new InvalidDataException($"{file}: not a sound file the engine reads (WAV or OGG)"),
         };
-        return new AudioClip(System.IO.Path.GetFileNameWithoutExtension(file), file, decoded.Samples, decoded.Channels, decoded.Frequency);
+        return new AudioClip(System.IO.Path.GetFileNameWithoutExtension(file), file, decoded.Samples, decoded.Channels, decoded.Frequency)
+        {
+            AssetPath = Engine.Content.Resources.ContentPathOf(file),
+        };
     }
 
     /// <summary>Starts reading a clip on a worker thread; the request is done from the next frame on.</summary>

@@ -23,6 +23,7 @@ public static class Resources
             RegisterLoader(ext, typeof(TextAsset), (file, path) => new TextAsset(File.ReadAllText(file), path));
             RegisterLoader(ext, typeof(string), (file, _) => File.ReadAllText(file));
         }
+        EngineAssetLoaders.Register();
     }
 
     /// <summary>The content folder; by default <c>content</c> beside the executable, so the working folder does not matter. Setting it clears the cache.</summary>
@@ -78,6 +79,20 @@ public static class Resources
         foreach (var l in Loaders)
             if (File.Exists(full + l.Extension)) return true;
         return false;
+    }
+
+    /// <summary>
+    /// The content path ("Sounds/Shot": relative to <see cref="Root"/>, forward slashes, no extension) of
+    /// a file inside the content folder, or null for a file outside it.
+    /// </summary>
+    public static string? ContentPathOf(string file)
+    {
+        var root = Path.GetFullPath(Root).TrimEnd(Path.DirectorySeparatorChar, Path.AltDirectorySeparatorChar) + Path.DirectorySeparatorChar;
+        var full = Path.GetFullPath(file);
+        if (!full.StartsWith(root, StringComparison.Ordinal)) return null;
+        var relative = full[root.Length..];
+        var ext = Path.GetExtension(relative);
+        return relative[..^ext.Length].Replace('\\', '/');
     }
 
     /// <summary>Forgets every cached asset (the content builder and tests rewrite files).</summary>

@@ -6,7 +6,7 @@ namespace Engine.Physics;
 /// <summary>A box collider: <see cref="Size"/> in local units around <see cref="Collider.Center"/>.</summary>
 public sealed class BoxCollider : Collider
 {
-    Vector3 _size = Vector3.One;
+    [Stored] Vector3 _size = Vector3.One;
 
     /// <summary>Full edge lengths in the object's local space (scaled by the transform).</summary>
     public Vector3 Size

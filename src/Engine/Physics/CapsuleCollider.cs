@@ -9,9 +9,9 @@ namespace Engine.Physics;
 /// </summary>
 public sealed class CapsuleCollider : Collider
 {
-    float _radius = 0.5f;
-    float _height = 2f;
-    int _direction = 1;
+    [Stored] float _radius = 0.5f;
+    [Stored] float _height = 2f;
+    [Stored] int _direction = 1;
 
     public float Radius
     {
@@ -48,6 +48,8 @@ public sealed class CapsuleCollider : Collider
 
     internal override RigidBodyShape BuildShape(Vector3 scale, Collider? owner)
     {
+        // A stored direction bypasses the setter's check; an unknown axis is read as y.
+        if ((uint)_direction > 2) _direction = 1;
         float axisScale, radiusScale;
         switch (_direction)
         {

@@ -20,8 +20,8 @@ namespace Engine.Physics;
 /// </remarks>
 public abstract class Collider : Component
 {
-    bool _isTrigger;
-    Vector3 _center;
+    [Stored] bool _isTrigger;
+    [Stored] Vector3 _center;
 
     internal PhysicsWorld? World;
     internal RigidBody? Body;
@@ -69,8 +69,8 @@ public abstract class Collider : Component
         }
     }
 
-    float _friction = 0.2f;
-    float _bounciness;
+    [Stored] float _friction = 0.2f;
+    [Stored] float _bounciness;
 
     /// <summary>Friction of the surface, 0 to about 1. Jitter2 keeps one value per body: the last collider attached sets it.</summary>
     public float Friction

@@ -30,23 +30,26 @@ namespace Engine.Physics;
 /// </remarks>
 public sealed class ConfigurableJoint : Component
 {
-    RigidBody? _connectedBody;
-    Vector3 _anchor;
-    Vector3 _connectedAnchor;
-    bool _autoConfigureConnectedAnchor = true;
-    Vector3 _axis = Vector3.UnitX;
-    Vector3 _secondaryAxis = Vector3.UnitY;
-    ConfigurableJointMotion _xMotion = ConfigurableJointMotion.Free;
-    ConfigurableJointMotion _yMotion = ConfigurableJointMotion.Free;
-    ConfigurableJointMotion _zMotion = ConfigurableJointMotion.Free;
-    ConfigurableJointMotion _angularXMotion = ConfigurableJointMotion.Free;
-    ConfigurableJointMotion _angularYMotion = ConfigurableJointMotion.Free;
-    ConfigurableJointMotion _angularZMotion = ConfigurableJointMotion.Free;
-    SoftJointLimit _linearLimit;
-    bool _configuredInWorldSpace;
-    Quaternion _targetRotation = Quaternion.Identity;
-    JointDrive _xDrive = new(0f, 0f);
-    JointDrive _yzDrive = new(0f, 0f);
+    [Stored] RigidBody? _connectedBody;
+    [Stored] Vector3 _anchor;
+    [Stored] Vector3 _connectedAnchor;
+    [Stored] bool _autoConfigureConnectedAnchor = true;
+    [Stored] Vector3 _axis = Vector3.UnitX;
+    [Stored] Vector3 _secondaryAxis = Vector3.UnitY;
+    [Stored] ConfigurableJointMotion _xMotion = ConfigurableJointMotion.Free;
+    [Stored] ConfigurableJointMotion _yMotion = ConfigurableJointMotion.Free;
+    [Stored] ConfigurableJointMotion _zMotion = ConfigurableJointMotion.Free;
+    [Stored] ConfigurableJointMotion _angularXMotion = ConfigurableJointMotion.Free;
+    [Stored] ConfigurableJointMotion _angularYMotion = ConfigurableJointMotion.Free;
+    [Stored] ConfigurableJointMotion _angularZMotion = ConfigurableJointMotion.Free;
+    [Stored] SoftJointLimit _linearLimit;
+    [Stored] bool _configuredInWorldSpace;
+    [Stored] Quaternion _targetRotation = Quaternion.Identity;
+    [Stored] JointDrive _xDrive = new(0f, 0f);
+    [Stored] JointDrive _yzDrive = new(0f, 0f);
+    [Stored] float _breakForce = float.PositiveInfinity;
+    [Stored] float _breakTorque = float.PositiveInfinity;
+    [Stored] bool _enableCollision;
     PhysicsWorld? _world;
     RigidBody? _own;
     RigidBody? _joinedTo;
@@ -178,12 +181,12 @@ public sealed class ConfigurableJoint : Component
         set { _configuredInWorldSpace = value; _dirty = true; }
     }
 
-    public float BreakForce { get; set; } = float.PositiveInfinity;
+    public float BreakForce { get => _breakForce; set => _breakForce = value; }
 
-    public float BreakTorque { get; set; } = float.PositiveInfinity;
+    public float BreakTorque { get => _breakTorque; set => _breakTorque = value; }
 
     /// <summary>Whether the two joined bodies collide with each other.</summary>
-    public bool EnableCollision { get; set; }
+    public bool EnableCollision { get => _enableCollision; set => _enableCollision = value; }
 
     /// <summary>Force the joint applied in the last step.</summary>
     public float CurrentForce { get; private set; }

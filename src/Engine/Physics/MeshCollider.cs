@@ -10,7 +10,7 @@ namespace Engine.Physics;
 /// </summary>
 public sealed class MeshCollider : Collider
 {
-    Vector3[] _vertices = [];
+    [Stored] Vector3[] _vertices = [];
 
     /// <summary>Always true: only convex hulls are supported.</summary>
     public bool Convex => true;

@@ -21,12 +21,13 @@ namespace Engine.Physics;
 /// </remarks>
 public sealed class RigidBody : Component
 {
-    float _mass = 1f;
-    float _drag;
-    float _angularDrag = 0.05f;
-    bool _useGravity = true;
-    bool _isKinematic;
-    RigidbodyConstraints _constraints;
+    [Stored] float _mass = 1f;
+    [Stored] float _drag;
+    [Stored] float _angularDrag = 0.05f;
+    [Stored] bool _useGravity = true;
+    [Stored] bool _isKinematic;
+    [Stored] RigidbodyConstraints _constraints;
+    [Stored] CollisionDetectionMode _collisionDetectionMode;
 
     internal PhysicsWorld? World;
     internal JBody? JBody;
@@ -104,7 +105,11 @@ public sealed class RigidBody : Component
     }
 
     /// <summary>Continuous sweeps at every speed; Discrete still sweeps once the body moves fast for its size.</summary>
-    public CollisionDetectionMode CollisionDetectionMode { get; set; }
+    public CollisionDetectionMode CollisionDetectionMode
+    {
+        get => _collisionDetectionMode;
+        set => _collisionDetectionMode = value;
+    }
 
     /// <summary>Linear velocity in world units per second (for a kinematic body: the speed of its last motion; setting it on a kinematic body has no effect).</summary>
     public Vector3 Velocity
@@ -294,7 +299,19 @@ public sealed class RigidBody : Component
 
     // ---------------------------------------------------------------- lifecycle
 
-    protected override void OnEnable() => SceneObject.Scene.Module<PhysicsWorld>().AddBody(this);
+    protected override void OnEnable()
+    {
+        // A template writes the stored fields directly, past the setters' checks; a body with an unusable
+        // mass would poison the solver, so it falls back to the default.
+        if (!(_mass > 0f) || !float.IsFinite(_mass))
+        {
+            Log.Warning($"RigidBody on '{Name}': stored mass {_mass} is not positive and finite; using 1.");
+            _mass = 1f;
+        }
+        _drag = MathF.Max(0f, _drag);
+        _angularDrag = MathF.Max(0f, _angularDrag);
+        SceneObject.Scene.Module<PhysicsWorld>().AddBody(this);
+    }
 
     protected override void OnDisable() => World?.RemoveBody(this);
 

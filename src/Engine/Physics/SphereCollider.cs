@@ -6,7 +6,7 @@ namespace Engine.Physics;
 /// <summary>A sphere collider; a non-uniform scale uses its largest axis (a sphere stays a sphere).</summary>
 public sealed class SphereCollider : Collider
 {
-    float _radius = 0.5f;
+    [Stored] float _radius = 0.5f;
 
     /// <summary>Radius in local units.</summary>
     public float Radius

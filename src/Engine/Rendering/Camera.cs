@@ -16,7 +16,12 @@ public enum CameraClearFlags { Skybox, SolidColor, DepthOnly }
 /// </remarks>
 public sealed class Camera : Component
 {
-    float _fov = 60f, _near = 0.3f, _far = 1000f;
+    [Stored] CameraClearFlags _clearFlags = CameraClearFlags.Skybox;
+    [Stored] Color _backgroundColor = new(0.19f, 0.3f, 0.47f);
+    [Stored] int _cullingMask = -1;
+    [Stored] float _depth;
+
+    [Stored] float _fov = 60f, _near = 0.3f, _far = 1000f;
     internal int ModuleIndex = -1;
 
     public const string MainCameraTag = "MainCamera";
@@ -28,14 +33,14 @@ public sealed class Camera : Component
 
     public float FarClipPlane { get => _far; set => _far = MathF.Max(_near + 1e-3f, value); }
 
-    public CameraClearFlags ClearFlags { get; set; } = CameraClearFlags.Skybox;
+    public CameraClearFlags ClearFlags { get => _clearFlags; set => _clearFlags = value; }
 
-    public Color BackgroundColor { get; set; } = new(0.19f, 0.3f, 0.47f);
+    public Color BackgroundColor { get => _backgroundColor; set => _backgroundColor = value; }
 
     /// <summary>Layers drawn by this camera (bit per layer; all by default).</summary>
-    public int CullingMask { get; set; } = -1;
+    public int CullingMask { get => _cullingMask; set => _cullingMask = value; }
 
-    public float Depth { get; set; }
+    public float Depth { get => _depth; set => _depth = value; }
 
     /// <summary>The main camera of the current scene, or null.</summary>
     public static Camera? Main => Scene.Current.GetModule<RenderModule>()?.MainCamera ?? Scene.Current.FindFirst<Camera>();
@@ -121,7 +126,14 @@ public sealed class Camera : Component
         return Transform.Position + Vector3.Transform(local, Transform.Rotation);
     }
 
-    protected override void OnEnable() => SceneObject.Scene.Module<RenderModule>().Register(this);
+    protected override void OnEnable()
+    {
+        // A template sets the stored fields past the setters: bring them back into range here.
+        FieldOfView = _fov;
+        NearClipPlane = _near;
+        FarClipPlane = _far;
+        SceneObject.Scene.Module<RenderModule>().Register(this);
+    }
 
     protected override void OnDisable() => SceneObject.Scene.GetModule<RenderModule>()?.Unregister(this);
 }

@@ -9,16 +9,21 @@ namespace Engine.Rendering;
 /// </summary>
 public sealed class Light : Component
 {
+    [Stored] Color _color = new(1f, 0.96f, 0.88f);
+    [Stored] float _intensity = 1f;
+    [Stored] bool _shadows = true;
+    [Stored] float _shadowStrength = 0.8f;
+
     internal int ModuleIndex = -1;
 
-    public Color Color { get; set; } = new(1f, 0.96f, 0.88f);
+    public Color Color { get => _color; set => _color = value; }
 
-    public float Intensity { get; set; } = 1f;
+    public float Intensity { get => _intensity; set => _intensity = value; }
 
-    public bool Shadows { get; set; } = true;
+    public bool Shadows { get => _shadows; set => _shadows = value; }
 
     /// <summary>How dark full shadow is, 0 (none) to 1 (no sun at all).</summary>
-    public float ShadowStrength { get; set; } = 0.8f;
+    public float ShadowStrength { get => _shadowStrength; set => _shadowStrength = value; }
 
     /// <summary>Direction the light travels (world space).</summary>
     public Vector3 Direction => Transform.Forward;

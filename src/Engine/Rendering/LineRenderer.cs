@@ -9,27 +9,34 @@ namespace Engine.Rendering;
 /// </summary>
 public sealed class LineRenderer : Renderer
 {
-    Vector3[] _points = new Vector3[2];
-    int _count;
+    [Stored] float _startWidth = 0.1f;
+    [Stored] float _endWidth = 0.1f;
+    [Stored] Color _startColor = Color.White;
+    [Stored] Color _endColor = Color.White;
+    [Stored] bool _useWorldSpace = true;
+    [Stored] bool _loop;
+
+    [Stored] Vector3[] _points = new Vector3[2];
+    [Stored] int _count;
 
     public LineRenderer() => CastShadows = false;
 
-    public float StartWidth { get; set; } = 0.1f;
-    public float EndWidth { get; set; } = 0.1f;
+    public float StartWidth { get => _startWidth; set => _startWidth = value; }
+    public float EndWidth { get => _endWidth; set => _endWidth = value; }
 
     /// <summary>Sets both widths.</summary>
     public float Width { get => StartWidth; set { StartWidth = value; EndWidth = value; } }
 
-    public Color StartColor { get; set; } = Color.White;
-    public Color EndColor { get; set; } = Color.White;
+    public Color StartColor { get => _startColor; set => _startColor = value; }
+    public Color EndColor { get => _endColor; set => _endColor = value; }
 
     /// <summary>Sets both colours.</summary>
     public Color Color { get => StartColor; set { StartColor = value; EndColor = value; } }
 
-    public bool UseWorldSpace { get; set; } = true;
+    public bool UseWorldSpace { get => _useWorldSpace; set => _useWorldSpace = value; }
 
     /// <summary>Joins the last point back to the first.</summary>
-    public bool Loop { get; set; }
+    public bool Loop { get => _loop; set => _loop = value; }
 
     public int PositionCount
     {
@@ -67,6 +74,14 @@ public sealed class LineRenderer : Renderer
     {
         world = Matrix4x4.Identity;
         return null;
+    }
+
+    protected override void OnEnable()
+    {
+        // A template sets the points and their count directly; never trust the count past the array.
+        _points ??= new Vector3[2];
+        _count = Math.Clamp(_count, 0, _points.Length);
+        base.OnEnable();
     }
 
     internal override void DrawImmediate(in FrameView view)

@@ -7,7 +7,7 @@ namespace Engine.Rendering;
 /// vectors and colours the shader reads. Renderers that share a mesh and a material (and have no
 /// per-object values beyond the shader's per-instance one) are drawn together with instancing.
 /// </summary>
-public sealed class Material
+public sealed class Material : Engine.Content.IAsset
 {
     static int _nextId;
     internal readonly PropertyStore Store = new();
@@ -40,6 +40,12 @@ public sealed class Material
 
     public string Name { get; set; }
 
+    /// <summary>
+    /// The content path of a material read from a material file (<see cref="MaterialFile"/>); null for one
+    /// made in code, which a template refuses to store. Copies of objects share their materials.
+    /// </summary>
+    public string? AssetPath { get; internal set; }
+
     public Shader Shader { get; set; }
 
     public Color Color
@@ -59,6 +65,9 @@ public sealed class Material
         get => _queue >= 0 ? _queue : Shader.Queue;
         set => _queue = value;
     }
+
+    /// <summary>The render queue set on the material itself, or −1 when it follows the shader.</summary>
+    internal int ExplicitQueue => _queue;
 
     public void SetFloat(string name, float value) => Store.SetFloat(name, value);
     public void SetVector(string name, Vector4 value) => Store.SetVector(name, value);

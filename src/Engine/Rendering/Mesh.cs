@@ -13,7 +13,7 @@ namespace Engine.Rendering;
 /// The array properties hand out the stored arrays themselves: after editing one in place call
 /// <see cref="MarkChanged"/> so the next draw uploads it.
 /// </remarks>
-public sealed class Mesh
+public sealed class Mesh : Engine.Content.IAsset
 {
     Vector3[] _vertices = Array.Empty<Vector3>();
     Vector3[]? _normals;
@@ -32,6 +32,9 @@ public sealed class Mesh
     internal readonly int Id = Interlocked.Increment(ref _nextId);
 
     public string Name { get; set; }
+
+    /// <summary>The content path of a mesh read from a .glb in content; null for one built in code (save it with <see cref="MeshFile.SaveGlb"/> to store it in templates).</summary>
+    public string? AssetPath { get; internal set; }
 
     /// <summary>Bumped by every change; the renderer re-uploads when it differs from what it last sent.</summary>
     public int Version { get; private set; } = 1;

@@ -24,6 +24,7 @@ public static class MeshFile
         if (Cache.TryGetValue(contentPath, out var m)) return m;
         m = LoadFile(ContentPaths.File(contentPath, ".glb"));
         m.Name = contentPath;
+        m.AssetPath = contentPath;
         Cache[contentPath] = m;
         return m;
     }

@@ -17,6 +17,32 @@ namespace Engine.Rendering;
 /// </remarks>
 public sealed class ParticleSystem : Renderer
 {
+    [Stored] float _duration = 5f;
+    [Stored] bool _looping = true;
+    [Stored] bool _playOnAwake = true;
+    [Stored] float _startDelay;
+    [Stored] MinMax _startLifetime = 5f;
+    [Stored] MinMax _startSpeed = 5f;
+    [Stored] MinMax _startSize = 1f;
+    [Stored] Color _startColor = Color.White;
+    // Optional settings are kept as a flag and a value: the content layer stores no nullable values.
+    [Stored] bool _randomStartColor;
+    [Stored] Color _startColorMax;
+    [Stored] float _gravityModifier;
+    [Stored] ParticleSimulationSpace _simulationSpace = ParticleSimulationSpace.Local;
+    [Stored] int _maxParticles = 1000;
+    [Stored] float _emissionRate = 10f;
+    [Stored] ParticleShape _shape = ParticleShape.Cone;
+    [Stored] float _shapeRadius = 1f;
+    [Stored] float _coneAngle = 25f;
+    [Stored] ParticleStopAction _stopAction = ParticleStopAction.None;
+    [Stored] ParticleRenderMode _renderMode = ParticleRenderMode.Billboard;
+    [Stored] List<ParticleBurst> _bursts = new();
+    [Stored] bool _colorOverLifetime;
+    [Stored] Color _colorStart, _colorEnd;
+    [Stored] bool _sizeOverLifetime;
+    [Stored] float _sizeStart, _sizeEnd;
+
     public const float Gravity = 9.81f;
 
     struct Particle
@@ -38,48 +64,60 @@ public sealed class ParticleSystem : Renderer
 
     // ---------------------------------------------------------------- settings
 
-    public float Duration { get; set; } = 5f;
-    public bool Looping { get; set; } = true;
-    public bool PlayOnAwake { get; set; } = true;
-    public float StartDelay { get; set; }
-    public MinMax StartLifetime { get; set; } = 5f;
-    public MinMax StartSpeed { get; set; } = 5f;
-    public MinMax StartSize { get; set; } = 1f;
-    public Color StartColor { get; set; } = Color.White;
+    public float Duration { get => _duration; set => _duration = value; }
+    public bool Looping { get => _looping; set => _looping = value; }
+    public bool PlayOnAwake { get => _playOnAwake; set => _playOnAwake = value; }
+    public float StartDelay { get => _startDelay; set => _startDelay = value; }
+    public MinMax StartLifetime { get => _startLifetime; set => _startLifetime = value; }
+    public MinMax StartSpeed { get => _startSpeed; set => _startSpeed = value; }
+    public MinMax StartSize { get => _startSize; set => _startSize = value; }
+    public Color StartColor { get => _startColor; set => _startColor = value; }
 
     /// <summary>When set, each particle's start colour is picked between <see cref="StartColor"/> and this.</summary>
-    public Color? StartColorMax { get; set; }
+    public Color? StartColorMax
+    {
+        get => _randomStartColor ? _startColorMax : null;
+        set { _randomStartColor = value.HasValue; _startColorMax = value ?? default; }
+    }
 
     /// <summary>Multiple of <see cref="Gravity"/> pulling particles down (−y).</summary>
-    public float GravityModifier { get; set; }
+    public float GravityModifier { get => _gravityModifier; set => _gravityModifier = value; }
 
-    public ParticleSimulationSpace SimulationSpace { get; set; } = ParticleSimulationSpace.Local;
+    public ParticleSimulationSpace SimulationSpace { get => _simulationSpace; set => _simulationSpace = value; }
 
     /// <summary>Most particles alive at once; emission beyond it is dropped.</summary>
-    public int MaxParticles { get; set; } = 1000;
+    public int MaxParticles { get => _maxParticles; set => _maxParticles = value; }
 
     /// <summary>Particles per second while emitting.</summary>
-    public float EmissionRate { get; set; } = 10f;
+    public float EmissionRate { get => _emissionRate; set => _emissionRate = value; }
 
-    public List<ParticleBurst> Bursts { get; } = new();
+    public List<ParticleBurst> Bursts => _bursts;
 
-    public ParticleShape Shape { get; set; } = ParticleShape.Cone;
+    public ParticleShape Shape { get => _shape; set => _shape = value; }
 
     /// <summary>Radius of the emission shape; may be changed while running.</summary>
-    public float ShapeRadius { get; set; } = 1f;
+    public float ShapeRadius { get => _shapeRadius; set => _shapeRadius = value; }
 
     /// <summary>Half-angle of the cone in degrees.</summary>
-    public float ConeAngle { get; set; } = 25f;
+    public float ConeAngle { get => _coneAngle; set => _coneAngle = value; }
 
     /// <summary>Colour multiplied in from birth (t = 0) to death (t = 1), when set.</summary>
-    public (Color Start, Color End)? ColorOverLifetime { get; set; }
+    public (Color Start, Color End)? ColorOverLifetime
+    {
+        get => _colorOverLifetime ? (_colorStart, _colorEnd) : null;
+        set { _colorOverLifetime = value.HasValue; (_colorStart, _colorEnd) = value ?? default; }
+    }
 
     /// <summary>Size multiplier from birth to death, when set.</summary>
-    public (float Start, float End)? SizeOverLifetime { get; set; }
+    public (float Start, float End)? SizeOverLifetime
+    {
+        get => _sizeOverLifetime ? (_sizeStart, _sizeEnd) : null;
+        set { _sizeOverLifetime = value.HasValue; (_sizeStart, _sizeEnd) = value ?? default; }
+    }
 
-    public ParticleStopAction StopAction { get; set; } = ParticleStopAction.None;
+    public ParticleStopAction StopAction { get => _stopAction; set => _stopAction = value; }
 
-    public ParticleRenderMode RenderMode { get; set; } = ParticleRenderMode.Billboard;
+    public ParticleRenderMode RenderMode { get => _renderMode; set => _renderMode = value; }
 
     // ---------------------------------------------------------------- state
 

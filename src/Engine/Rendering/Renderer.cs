@@ -9,8 +9,11 @@ namespace Engine.Rendering;
 /// </summary>
 public abstract class Renderer : Component
 {
+    [Stored] bool _castShadows = true;
+    [Stored] bool _receiveShadows = true;
+
     static readonly Material[] NoMaterials = Array.Empty<Material>();
-    Material[] _materials = NoMaterials;
+    [Stored] Material[] _materials = NoMaterials;
     internal PropertyStore? Block;
     internal int ModuleIndex = -1;
 
@@ -31,9 +34,9 @@ public abstract class Renderer : Component
     }
 
     /// <summary>Whether this renderer darkens others through the sun's shadow map.</summary>
-    public bool CastShadows { get; set; } = true;
+    public bool CastShadows { get => _castShadows; set => _castShadows = value; }
 
-    public bool ReceiveShadows { get; set; } = true;
+    public bool ReceiveShadows { get => _receiveShadows; set => _receiveShadows = value; }
 
     /// <summary>Copies this renderer's per-object values into <paramref name="block"/> (empty when it has none).</summary>
     public void GetPropertyBlock(MaterialPropertyBlock block)

@@ -9,16 +9,20 @@ namespace Engine.Rendering;
 /// </summary>
 public sealed class SkinnedMeshRenderer : Renderer
 {
+    [Stored] Mesh? _sharedMesh;
+    [Stored] Transform[] _bones = Array.Empty<Transform>();
+    [Stored] Transform? _rootBone;
+
     Mesh? _skinned;
     Matrix4x4[] _palette = Array.Empty<Matrix4x4>();
     int _skinnedFrame = -1;
 
-    public Mesh? SharedMesh { get; set; }
+    public Mesh? SharedMesh { get => _sharedMesh; set => _sharedMesh = value; }
 
     /// <summary>The bone transforms, in the order of the mesh's bind poses.</summary>
-    public Transform[] Bones { get; set; } = Array.Empty<Transform>();
+    public Transform[] Bones { get => _bones; set => _bones = value; }
 
-    public Transform? RootBone { get; set; }
+    public Transform? RootBone { get => _rootBone; set => _rootBone = value; }
 
     internal override Mesh? CurrentMesh(out Matrix4x4 world)
     {

@@ -6,7 +6,7 @@ namespace Engine.Rendering;
 /// A 2D image for materials: loaded from a PNG in content or built from RGBA pixels, uploaded to the
 /// device on first draw. Headless runs only keep the size and pixels.
 /// </summary>
-public sealed class Texture
+public sealed class Texture : Engine.Content.IAsset
 {
     readonly string? _file;
     byte[]? _pixels;
@@ -24,6 +24,9 @@ public sealed class Texture
     }
 
     public string Name { get; }
+
+    /// <summary>The content path of a texture read from a PNG in content; null for one made from pixels.</summary>
+    public string? AssetPath { get; private set; }
     public int Width { get; }
     public int Height { get; }
 
@@ -43,8 +46,14 @@ public sealed class Texture
     {
         string file = ContentPaths.File(contentPath, ".png");
         if (!File.Exists(file)) throw new FileNotFoundException($"texture '{contentPath}' not found at {file}");
+        return FromFile(file, contentPath);
+    }
+
+    /// <summary>A PNG file known to the content layer as <paramref name="contentPath"/>.</summary>
+    internal static Texture FromFile(string file, string contentPath)
+    {
         var (w, h) = PngSize(file);
-        return new Texture(contentPath, w, h, file, null);
+        return new Texture(contentPath, w, h, file, null) { AssetPath = contentPath };
     }
 
     /// <summary>Reads a PNG's size from its header without decoding it.</summary>
