@@ -139,7 +139,8 @@ public sealed class WindowRenderingTests : IDisposable
         var line = new SceneObject("Line").AddComponent<LineRenderer>();
         line.SetPositions(new[] { Vector3.Zero, Vector3.One, new Vector3(2f, 0f, 1f) });
         new SceneObject("Sparks").AddComponent<ParticleSystem>().EmissionRate = 50f;
-        for (int i = 0; i < 10; i++) _window.RenderFrame(run.Scene);
+        // Past the runtime's tier-up point (about 30 calls) so compilation settles before measuring.
+        for (int i = 0; i < 40; i++) _window.RenderFrame(run.Scene);
 
         GameWindow.BeginFrame(out _);
         long before = GC.GetAllocatedBytesForCurrentThread();

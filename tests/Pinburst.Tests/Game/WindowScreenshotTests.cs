@@ -38,7 +38,9 @@ public class WindowScreenshotTests
     {
         var dir = Pinburst.Tests.Host.HostProcess.TempDataDir();
         var shot = Path.Combine(dir, "frame.png");
-        using var p = Launch(["--autoplay", "--seed", "1", "--frames", "240", "--data-dir", dir, "--screenshot", shot]);
+        // 80 frames stay under 30 s of game time even at the longest frame the loop accepts (1/3 s), so a
+        // slow machine cannot reach the first interstitial, whose full-screen card would hide the HUD.
+        using var p = Launch(["--autoplay", "--seed", "1", "--frames", "80", "--data-dir", dir, "--screenshot", shot]);
         var stdout = p.StandardOutput.ReadToEndAsync();
         var stderr = p.StandardError.ReadToEndAsync();
         Assert.True(p.WaitForExit(TimeSpan.FromMinutes(3)), "the game did not finish");
