@@ -28,7 +28,7 @@ public static class Host
         Pinburst.GameStart.BuildMainScene(scene, options.Autoplay);
 
         int frames = 0;
-        int limit = options.Frames ?? (options.Headless ? int.MaxValue : int.MaxValue);
+        int limit = options.Frames ?? int.MaxValue;
         if (!options.Headless)
         {
             frames = WindowHost.Run(scene, limit, options.Screenshot);

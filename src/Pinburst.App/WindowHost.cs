@@ -6,8 +6,8 @@ namespace Pinburst.App;
 
 /// <summary>
 /// The window mode of the host: opens the window, runs the engine frame with raylib's measured frame
-/// time until the window closes or the frame budget is spent, takes the screenshot, and on closing
-/// saves the key-value store.
+/// time until the window closes or the frame budget is spent, and takes the screenshot. The host saves
+/// the key-value store once the scene has been unloaded, for the window and the headless mode alike.
 /// </summary>
 /// <remarks>
 /// Per frame: window begin (F11, focus → application pause) → engine frame (its drawing stage renders
@@ -34,8 +34,6 @@ public static class WindowHost
             float dt = 1f / 60f; // the first frame has no measured predecessor
             while (frames < frameLimit && !GameWindow.CloseRequested && !GameExit.Requested)
             {
-                Engine.UI.UiScreen.Width = Screen.Width;
-                Engine.UI.UiScreen.Height = Screen.Height;
                 // The game may replace the current scene; the window always shows the current one.
                 var current = Scene.Current;
                 current.Module<RenderModule>();
@@ -47,7 +45,6 @@ public static class WindowHost
                 dt = GameWindow.FrameTime;
                 frames++;
             }
-            SaveStore();
             return frames;
         }
         finally
@@ -59,11 +56,5 @@ public static class WindowHost
             Input.Device = null;
             GameWindow.Close();
         }
-    }
-
-    static void SaveStore()
-    {
-        try { KeyValueStore.Save(); }
-        catch (Exception ex) { Log.Warning("[WindowHost] saving the key-value store failed: " + ex.Message); }
     }
 }
