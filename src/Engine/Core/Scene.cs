@@ -236,7 +236,7 @@ public sealed class Scene
         for (int i = 0; i < n; i++)
         {
             var c = _updateList[i];
-            if (c != null && c.EnableDelivered && !c.IsDestroyed) Invoke(c, Callback.FixedUpdate);
+            if (c.EnableDelivered && !c.IsDestroyed) Invoke(c, Callback.FixedUpdate);
         }
     }
 
@@ -246,7 +246,7 @@ public sealed class Scene
         for (int i = 0; i < n; i++)
         {
             var c = _updateList[i];
-            if (c != null && c.EnableDelivered && !c.IsDestroyed) Invoke(c, Callback.Update);
+            if (c.EnableDelivered && !c.IsDestroyed) Invoke(c, Callback.Update);
         }
     }
 
@@ -256,7 +256,7 @@ public sealed class Scene
         for (int i = 0; i < n; i++)
         {
             var c = _updateList[i];
-            if (c != null && c.EnableDelivered && !c.IsDestroyed) Invoke(c, Callback.LateUpdate);
+            if (c.EnableDelivered && !c.IsDestroyed) Invoke(c, Callback.LateUpdate);
         }
     }
 
@@ -266,7 +266,7 @@ public sealed class Scene
         for (int i = 0; i < _updateList.Count; i++)
         {
             var c = _updateList[i];
-            if (c == null || !c.EnableDelivered || c.IsDestroyed) continue;
+            if (!c.EnableDelivered || c.IsDestroyed) continue;
             try { c.CallApplicationPause(paused); }
             catch (Exception ex) { Log.Exception(ex, c.SceneObject.Name); }
         }
@@ -361,18 +361,14 @@ public sealed class Scene
         c.StopAllRoutines();
         if (c.Awoken) Invoke(c, Callback.Destroy);
         c.IsDestroyed = true;
-        if (c.InUpdateList)
-        {
-            int i = _updateList.IndexOf(c);
-            if (i >= 0) { _updateList[i] = null!; _holes++; }
-            c.InUpdateList = false;
-        }
+        // The per-frame loops skip destroyed components; compaction drops them later, so no search here.
+        if (c.InUpdateList) _holes++;
         foreach (var m in _modules) m.ComponentDestroyed(c);
     }
 
     void Compact()
     {
-        _updateList.RemoveAll(static c => c == null);
+        _updateList.RemoveAll(static c => c.IsDestroyed);
         _holes = 0;
     }
 
