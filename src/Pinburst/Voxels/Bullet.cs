@@ -14,8 +14,8 @@ namespace MeshVoxelization;
 /// </summary>
 /// <remarks>
 /// Call order: creation (finds its body, registers on the relay) → contact reports → <see cref="Reset"/>
-/// between flights → destruction (unregisters). The impulse on an enemy's ragdoll joint is added with
-/// the enemy's joints.
+/// between flights → destruction (unregisters). A hit on an enemy also shoves the ragdoll joint nearest
+/// above the fragment in the ball's direction of travel.
 /// </remarks>
 public class Bullet : Component
 {
@@ -105,10 +105,16 @@ public class Bullet : Component
             Damage = _damageValue,
             HitPosition = collision.ContactCount > 0 ? collision.GetContact(0).Point : parts.WorldCenterPosition,
         };
-        parts.AddDamage(damageData);
+        bool destructed = parts.AddDamage(damageData);
         _remainAddDamageCount--;
         parts.Rigidbody?.AddExplosionForce(_explosionForce, _rigidbody.Position, _explosionRadius);
         PlayBreakSound();
+
+        var joint = parts.FindParentJoint(5);
+        if (joint == null) return;
+        joint.AddForce(JointImpulse(velocity, destructed, joint.JointWeight, AbTests.improveEemyAction), ForceMode.Impulse);
+        // Straight to the device: the hub's vibration switch and test flag are not meant to mute hits.
+        Vibrator.Instance.VibrateWeak();
     }
 
     /// <summary>

@@ -1,3 +1,4 @@
+using ActiveRagdoll;
 using Engine;
 using Utilities;
 
@@ -20,11 +21,14 @@ public sealed class DestructibleVoxelBone : Component
     [Stored] int _partsCount = -1;
     int _defaultPartsNum;
     int _currentPartsNum;
+    ActiveRagdollJoint? _activeRagdollJoint;
     DestructibleVoxelBoneAttributes _destructibleVoxelBoneAttributes = new();
 
     /// <summary>Raised once, when the bone's last fragment breaks off.</summary>
     public event Action<DestructibleVoxelBone>? OnDestructed;
 
+    /// <summary>The ragdoll joint on the same object, found by <see cref="ManualAwake"/>; null for a bone without one.</summary>
+    public ActiveRagdollJoint? ActiveRagdollJoint => _activeRagdollJoint;
     public float InitialPartsHitPoint { get => _initialPartsHitPoint; set => _initialPartsHitPoint = value; }
     public int VertexCount => _vertexCount;
     public int PartsCount => _partsCount;
@@ -47,6 +51,7 @@ public sealed class DestructibleVoxelBone : Component
     public void ManualAwake(DestructibleVoxelBoneAttributes? attributes)
     {
         _defaultPartsNum = _currentPartsNum = VoxelParts.Count;
+        _activeRagdollJoint = GetComponent<ActiveRagdollJoint>();
         if (attributes != null) _destructibleVoxelBoneAttributes = attributes;
     }
 

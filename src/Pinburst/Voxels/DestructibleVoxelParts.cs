@@ -1,4 +1,5 @@
 using System.Numerics;
+using ActiveRagdoll;
 using Engine;
 using Engine.Physics;
 using Engine.Rendering;
@@ -245,6 +246,18 @@ public sealed class DestructibleVoxelParts : Component
         if (obj.Tag != tagName) return false;
         destructibleVoxelParts = obj.GetComponent<DestructibleVoxelParts>();
         return destructibleVoxelParts != null;
+    }
+
+    /// <summary>
+    /// The ragdoll joint nearest above this fragment: its bone's, else its parent bone's, and so on, over
+    /// at most <paramref name="iterateNum"/> bones; null when the chain ends or none of them has a joint.
+    /// </summary>
+    public ActiveRagdollJoint? FindParentJoint(int iterateNum)
+    {
+        var bone = _parentVoxelBone;
+        for (int i = 0; i < iterateNum && bone != null; i++, bone = bone.Parent)
+            if (bone.ActiveRagdollJoint != null) return bone.ActiveRagdollJoint;
+        return null;
     }
 
     /// <summary>Damage has no look of its own yet; kept so callers need not change when it gets one.</summary>
