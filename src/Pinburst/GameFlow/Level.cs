@@ -54,8 +54,7 @@ public class Level : Component
         ResetButtonSet(false);
         if (shotLimit) ResetButtonSet(true);
         StartRoutine(CoSection());
-        var scene = SceneObject.Scene;
-        foreach (var enemy in SceneObject.GetComponentsInChildren<IEnemyController>()) enemy.Initialize(player);
+        foreach (var enemy in SceneObject.GetComponentsInChildren<Game.EnemyAIController>()) enemy.Initialize(player);
     }
 
     void CollectSections(Transform t)
