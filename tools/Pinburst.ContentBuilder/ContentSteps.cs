@@ -1,3 +1,4 @@
+using Pinburst.ContentBuilder.Enemies;
 using Pinburst.ContentBuilder.Levels;
 using Pinburst.ContentBuilder.Sounds;
 using Pinburst.ContentBuilder.Sprites;
@@ -18,6 +19,7 @@ public static class ContentSteps
         new DebugFontStep(),
         new LevelsStep(),
         new VoxelMeshesStep(),
+        new EnemiesStep(),
     ];
 
     /// <summary>Runs <paramref name="steps"/> (all by default) into <paramref name="contentRoot"/> and returns what was written.</summary>

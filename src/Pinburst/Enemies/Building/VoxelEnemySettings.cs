@@ -1,0 +1,42 @@
+using System.Numerics;
+using ActiveRagdoll;
+
+namespace Game;
+
+/// <summary>
+/// A kind of voxel enemy as stored in content ("Enemies/VoxelEnemy"): which body and animation set it
+/// uses, how hard it is pushed, how its joints and fragments are set up, and its colour variants.
+/// </summary>
+public sealed class VoxelEnemySettings
+{
+    /// <summary>Body under "DestructibleVoxelMeshes/".</summary>
+    public string Body = "";
+    /// <summary>Content path of the animator controller (a JSON record).</summary>
+    public string Animator = "";
+    public float AnimationSpeed;
+    public Vector3 MinMoveForce;
+    public Vector3 MaxMoveForce;
+    public Vector3 FallingForce;
+    public Vector3 GravityModifier;
+    public Vector3 CrawlUpMinForce;
+    public Vector3 CrawlUpMaxForce;
+    public float SpeedDownDistance;
+    public float SpeedUpDistance;
+    public float MinSpeedWhenLowerBodyDisapperedRate;
+    public ActiveRagdollJointAttributes RootJoint = new();
+    public ActiveRagdollJointAttributes ChildJoint = new();
+    /// <summary>Drive damper as a share of the drive spring.</summary>
+    public float DriveDamperRate;
+    public float PartsHitPoint;
+    public float PartsMass;
+    public float VoxelHitPointPartsRate;
+    public float AutoBreakRateByExistsPartsRate;
+    public List<VoxelEnemyVariant> Variants = new();
+}
+
+/// <summary>A colour variant: its name and the tint of its fragments ("#RRGGBB").</summary>
+public sealed class VoxelEnemyVariant
+{
+    public string Name = "";
+    public string Tint = "";
+}

@@ -1,0 +1,60 @@
+using System.Numerics;
+using ActiveRagdoll;
+using Engine.Content;
+using Game;
+using MeshVoxelization;
+
+namespace Pinburst.ContentBuilder.Enemies;
+
+/// <summary>
+/// The voxel enemy: its body (skeleton and voxels, "DestructibleVoxelMeshes/VoxelEnemy"), its animation
+/// set ("Enemies/VoxelEnemyAnimator") and its settings ("Enemies/VoxelEnemy": pushes, joints,
+/// fragments, colour variants), from which the game assembles each enemy.
+/// </summary>
+/// <remarks>
+/// Push tuning: the fifteen bone bodies weigh 150 in all and each has a drag of 1, so a push of F per
+/// horizontal axis settles at roughly F / 150 units per second less the feet's friction; the maximum
+/// walks an enemy about 8 units per second from afar, half that near the cannon. The small upward
+/// modifier takes some weight off the feet so they slide instead of sticking.
+/// </remarks>
+public sealed class EnemiesStep : IContentStep
+{
+    public string Name => "Enemies";
+
+    public static VoxelEnemySettings Settings() => new()
+    {
+        Body = "VoxelEnemy",
+        Animator = "Enemies/VoxelEnemyAnimator",
+        AnimationSpeed = 1f,
+        MinMoveForce = new Vector3(700f, 0f, 700f),
+        MaxMoveForce = new Vector3(1400f, 0f, 1400f),
+        FallingForce = new Vector3(300f, 0f, 300f),
+        GravityModifier = new Vector3(0f, 600f, 0f),
+        CrawlUpMinForce = new Vector3(0f, 2500f, 0f),
+        CrawlUpMaxForce = new Vector3(0f, 5000f, 0f),
+        SpeedDownDistance = 10f,
+        SpeedUpDistance = 20f,
+        MinSpeedWhenLowerBodyDisapperedRate = 0.2f,
+        RootJoint = new ActiveRagdollJointAttributes { AngularXDrivePositionSpring = 30000f, AngularYZDrivePositionSpring = 30000f, RigidbodyMass = 10f, RigidbodyDrag = 1f },
+        ChildJoint = new ActiveRagdollJointAttributes { AngularXDrivePositionSpring = 3000f, AngularYZDrivePositionSpring = 3000f, RigidbodyMass = 10f, RigidbodyDrag = 1f },
+        DriveDamperRate = 0.05f,
+        PartsHitPoint = 100f,
+        PartsMass = 1f,
+        VoxelHitPointPartsRate = 0.45f,
+        AutoBreakRateByExistsPartsRate = 0.5f,
+        Variants =
+        [
+            new VoxelEnemyVariant { Name = "Red", Tint = "#FF6B5E" },
+            new VoxelEnemyVariant { Name = "Blue", Tint = "#5E9BFF" },
+            new VoxelEnemyVariant { Name = "Green", Tint = "#6BE07A" },
+            new VoxelEnemyVariant { Name = "Purple", Tint = "#B27BFF" },
+        ],
+    };
+
+    public void Build(ContentOutput output)
+    {
+        output.WriteText($"{MeshVoxelizationContent.DIR_NAME}/VoxelEnemy.json", JsonRecord.ToJson(VoxelEnemyDesign.Body()));
+        output.WriteText("Enemies/VoxelEnemyAnimator.json", JsonRecord.ToJson(VoxelEnemyDesign.Animator()));
+        output.WriteText("Enemies/VoxelEnemy.json", JsonRecord.ToJson(Settings()));
+    }
+}
