@@ -67,6 +67,15 @@ public static class LevelBuilder
             case "hostage":
                 o = PieceFactory.Hostage(parent, p.position, p.color);
                 break;
+            case "enemy":
+                o = EnemyFactory.Build(parent, p.position, p.euler.Y).SceneObject;
+                break;
+            case "water":
+                o = VolumeFactory.Water(parent, p.position, p.euler, p.size);
+                break;
+            case "pit":
+                o = VolumeFactory.Pit(parent, p.position, p.euler, p.size);
+                break;
             default:
                 throw new InvalidDataException($"unknown piece kind '{p.kind}'");
         }
