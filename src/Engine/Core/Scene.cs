@@ -130,6 +130,14 @@ public sealed class Scene
     internal void Cascade(SceneObject start, bool active)
     {
         if (start.ActiveInHierarchy == active) return;
+        if (active)
+        {
+            // The whole subtree is active before the first callback, so a creation step that looks at
+            // its object's active descendants (GetComponentsInChildren) finds all of them.
+            MarkActive(start);
+            WakeActive(start);
+            return;
+        }
         start.ApplyActiveInHierarchy(active);
         var comps = start.ComponentList;
         for (int i = 0; i < comps.Count; i++)
@@ -148,6 +156,36 @@ public sealed class Scene
             if (child.IsDestroyed) continue;
             bool target = child.ComputeActiveInHierarchy();
             if (target != child.ActiveInHierarchy) Cascade(child, target);
+        }
+    }
+
+    static void MarkActive(SceneObject o)
+    {
+        o.ApplyActiveInHierarchy(true);
+        var children = o.Transform.Children;
+        for (int i = 0; i < children.Count; i++)
+        {
+            var child = children[i].SceneObject;
+            if (!child.IsDestroyed && !child.ActiveInHierarchy && child.ComputeActiveInHierarchy()) MarkActive(child);
+        }
+    }
+
+    /// <summary>Brings up the components below <paramref name="o"/> in hierarchy order, skipping whatever a callback switched off meanwhile.</summary>
+    void WakeActive(SceneObject o)
+    {
+        var comps = o.ComponentList;
+        for (int i = 0; i < comps.Count; i++)
+        {
+            var c = comps[i];
+            if (c.IsDestroyed) continue;
+            BringUp(c);
+            if (!o.ActiveInHierarchy) return;
+        }
+        var children = o.Transform.Children;
+        for (int i = 0; i < children.Count; i++)
+        {
+            var child = children[i].SceneObject;
+            if (!child.IsDestroyed && child.ActiveInHierarchy) WakeActive(child);
         }
     }
 

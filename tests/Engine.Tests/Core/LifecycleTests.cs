@@ -71,6 +71,39 @@ public class LifecycleTests
     }
 
     [Fact]
+    public void Activation_marks_the_whole_tree_active_before_the_first_awake()
+    {
+        var root = Make("root", active: false);
+        var child = Make("child", root.Transform);
+        var grandchild = Make("grandchild", child.Transform);
+        var off = Make("off", root.Transform, active: false);
+        foreach (var o in new[] { child, grandchild, off }) o.AddComponent<Probe>();
+        var found = new List<string>();
+        var p = root.AddComponent<Probe>();
+        p.OnAwake = self => found.AddRange(self.SceneObject.GetComponentsInChildren<Probe>().Select(c => c.SceneObject.Name));
+        Probe.Journal.Clear();
+
+        root.SetActive(true);
+        Assert.Equal(new[] { "root", "child", "grandchild" }, found);
+        Assert.Equal(new[] { "root.Awake", "root.OnEnable", "child.Awake", "child.OnEnable", "grandchild.Awake", "grandchild.OnEnable" }, Probe.Journal);
+    }
+
+    [Fact]
+    public void A_child_switched_off_by_its_parents_awake_is_not_woken()
+    {
+        var root = Make("root", active: false);
+        var child = Make("child", root.Transform);
+        child.AddComponent<Probe>();
+        var p = root.AddComponent<Probe>();
+        p.OnAwake = _ => child.SetActive(false);
+        Probe.Journal.Clear();
+
+        root.SetActive(true);
+        Assert.Equal(new[] { "root.Awake", "root.OnEnable" }, Probe.Journal);
+        Assert.False(child.ActiveInHierarchy);
+    }
+
+    [Fact]
     public void Reparenting_under_an_inactive_object_disables_and_back_enables()
     {
         var off = Make("off", active: false);

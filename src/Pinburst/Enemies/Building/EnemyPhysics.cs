@@ -3,7 +3,9 @@ using Engine.Physics;
 
 /// <summary>
 /// The enemies' physics layers: the ragdoll's bone bodies and the voxel fragments riding them overlap
-/// by design, so the two layers never collide with each other; both meet everything else.
+/// by design, so the two layers never collide with each other. Balls meet only the fragments: a ball
+/// that has knocked a hole reaches the fragments behind it instead of stopping on the bone inside, and
+/// it moves the body through the joint impulse of its hit, not by shoving the bone.
 /// </summary>
 public static class EnemyPhysics
 {
@@ -15,5 +17,6 @@ public static class EnemyPhysics
         Layers.Define(RagdollLayer, "EnemyRagdoll");
         Layers.Define(PartsLayer, "EnemyParts");
         Physics.IgnoreLayerCollision(RagdollLayer, PartsLayer, true);
+        Physics.IgnoreLayerCollision(RagdollLayer, GamePhysics.BulletLayer, true);
     }
 }
