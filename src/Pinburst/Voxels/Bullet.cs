@@ -34,6 +34,7 @@ public class Bullet : Component
     Action<Collision, Collider?>? _collisionEnter;
     Action<Collider, Collider?>? _triggerEnter;
     SoundManager? _soundManager;
+    bool _soundManagerLookedUp;
 
     static readonly string[] BreakSounds = ["wood_block_break_5", "wood_block_break_6", "wood_block_break_7"];
 
@@ -134,8 +135,13 @@ public class Bullet : Component
 
     void PlayBreakSound()
     {
-        _soundManager ??= Scene.Current.FindFirst<SystemService>()?.SoundManager ?? SoundManager.Instance;
-        _soundManager?.PlaySe(BreakSounds[RandomSource.Range(0, BreakSounds.Length)], 0f, false, true, 1f, 0f, false);
+        // Looked up once: a scene without the hub would otherwise be searched on every hit.
+        if (!_soundManagerLookedUp)
+        {
+            _soundManager = Scene.Current.FindFirst<SystemService>()?.SoundManager;
+            _soundManagerLookedUp = true;
+        }
+        (_soundManager ?? SoundManager.Instance)?.PlaySe(BreakSounds[RandomSource.Range(0, BreakSounds.Length)], 0f, false, true, 1f, 0f, false);
     }
 
     protected override void OnDestroy() => Unregister();

@@ -81,7 +81,7 @@ public static class EnemyFactory
             ragdollJoint.AssignAttributes(attributes, isRoot);
             joints.Add((ragdollJoint, isRoot));
 
-            AddFragments(boneObj.Transform, b);
+            AddFragments(boneObj.Transform, b, settings.Body);
         }
 
         var rootBone = DestructibleVoxelBone.BuildBone(bones[body.Bones[0].Name]);
@@ -130,33 +130,79 @@ public static class EnemyFactory
         return ai;
     }
 
+    /// <summary>One bone's fragments as cut once and shared by every enemy of the kind: meshes, centres, voxel counts and index lists.</summary>
+    sealed class FragmentSet
+    {
+        public Mesh[] Meshes = [];
+        public Vector3[] Centers = [];
+        public int[] VoxelCounts = [];
+        public int[][] Neighbors = [];
+        public int[][] Below = [];
+        public int[][] SameLine = [];
+    }
+
+    static readonly Dictionary<string, FragmentSet> Fragments = new();
+
     /// <summary>
     /// The bone's voxels cut into fragments, hung directly on the bone (so they ride its body); on a bone
-    /// in a splitter list every fragment knows the others of its cross-section line.
+    /// in a splitter list every fragment knows the others of its cross-section line. The cut is made once
+    /// per kind of enemy and its meshes shared, so enemies load fast and draw instanced.
     /// </summary>
-    static void AddFragments(Transform bone, VoxelEnemyBoneRecord b)
+    static void AddFragments(Transform bone, VoxelEnemyBoneRecord b, string bodyPath)
     {
         if (b.Voxels.Voxels.Length == 0) return;
+        var set = FragmentsOf(b, bodyPath);
+        var parts = new DestructibleVoxelParts[set.Meshes.Length];
+        for (int i = 0; i < parts.Length; i++)
+        {
+            // Under the (still inactive) bone before any component is added, so nothing joins the physics world yet.
+            var o = Child(bone, $"{b.Name}Voxels_{i}");
+            parts[i] = o.AddComponent<DestructibleVoxelParts>();
+            parts[i].Prepare(set.Meshes[i], DestructibleVoxelMesh.DefaultMaterial, bone, set.VoxelCounts[i]);
+            o.Transform.LocalPosition = b.GridOffset + set.Centers[i];
+            // The fragments are whole voxel blocks: a box is exact and far cheaper than a convex hull.
+            var hull = parts[i].Collider;
+            parts[i].ConvertColliderToBoxCollider();
+            if (hull != null) hull.Enabled = false;
+        }
+        for (int i = 0; i < parts.Length; i++)
+        {
+            parts[i].SetNeighborPartsList(Pick(parts, set.Neighbors[i]), Pick(parts, set.Below[i]));
+            parts[i].SetSameLinePartsList(Pick(parts, set.SameLine[i]));
+        }
+    }
+
+    static List<DestructibleVoxelParts> Pick(DestructibleVoxelParts[] parts, int[] indices)
+    {
+        var list = new List<DestructibleVoxelParts>(indices.Length);
+        foreach (int i in indices) list.Add(parts[i]);
+        return list;
+    }
+
+    static FragmentSet FragmentsOf(VoxelEnemyBoneRecord b, string bodyPath)
+    {
+        string key = bodyPath + "/" + b.Name;
+        if (Fragments.TryGetValue(key, out var cached)) return cached;
         var grid = b.Voxels.ToGrid();
         int blockEdge = Math.Max(1, b.Voxels.BlockEdge);
-        var built = VoxelFragmentBuilder.Build(b.Name + "Voxels", grid, blockEdge, DestructibleVoxelMesh.DefaultMaterial, bone);
-        built.Transform.LocalPosition = b.GridOffset;
+        var built = VoxelFragmentBuilder.Build(b.Name + "Voxels", grid, blockEdge, DestructibleVoxelMesh.DefaultMaterial);
+        built.SceneObject.SetActive(false);
         var blocks = VoxelFragmentBuilder.Group(grid, blockEdge);
-        var fragments = new List<DestructibleVoxelParts>();
-        var builtTransform = built.Transform;
-        while (builtTransform.ChildCount > 0)
+        var parts = new List<DestructibleVoxelParts>();
+        for (int i = 0; i < built.Transform.ChildCount; i++) parts.Add(built.Transform.GetChild(i).SceneObject.GetComponent<DestructibleVoxelParts>()!);
+        int[] Indices(IEnumerable<DestructibleVoxelParts> list) => list.Select(p => parts.IndexOf(p)).ToArray();
+        var set = new FragmentSet
         {
-            var f = builtTransform.GetChild(0);
-            f.SetParent(bone, true);
-            fragments.Add(f.SceneObject.GetComponent<DestructibleVoxelParts>()!);
-        }
+            Meshes = parts.Select(p => p.GetComponent<MeshFilter>()!.SharedMesh!).ToArray(),
+            Centers = parts.Select(p => p.Transform.LocalPosition).ToArray(),
+            VoxelCounts = parts.Select(p => p.VoxelsCount).ToArray(),
+            Neighbors = parts.Select(p => Indices(p.NeighborParts)).ToArray(),
+            Below = parts.Select(p => Indices(p.NeighborBottomParts)).ToArray(),
+            SameLine = parts.Select((_, i) => Enumerable.Range(0, parts.Count).Where(j => blocks[j].Block.Y == blocks[i].Block.Y).ToArray()).ToArray(),
+        };
         SceneObject.DestroyImmediate(built.SceneObject);
-        for (int i = 0; i < fragments.Count; i++)
-        {
-            var line = new List<DestructibleVoxelParts>();
-            for (int j = 0; j < fragments.Count; j++) if (blocks[j].Block.Y == blocks[i].Block.Y) line.Add(fragments[j]);
-            fragments[i].SetSameLinePartsList(line);
-        }
+        Fragments[key] = set;
+        return set;
     }
 
     /// <summary>Enemies walk toward the cannon and judge the dead line at it, unless the cannon names other targets.</summary>
