@@ -14,17 +14,23 @@ public sealed class Collision
 {
     readonly ContactPoint[] _contacts = new ContactPoint[4];
 
-    internal Collision(Collider self, Collider other)
+    internal Collision(Collider self, Collider other) => Reuse(self, other);
+
+    /// <summary>Readies a pooled instance for a new contact.</summary>
+    internal void Reuse(Collider self, Collider other)
     {
         ThisCollider = self;
         Collider = other;
+        ContactCount = 0;
+        RelativeVelocity = Vector3.Zero;
+        Impulse = Vector3.Zero;
     }
 
     /// <summary>The collider that receives this report.</summary>
-    public Collider ThisCollider { get; }
+    public Collider ThisCollider { get; private set; } = null!;
 
     /// <summary>The other collider.</summary>
-    public Collider Collider { get; }
+    public Collider Collider { get; private set; } = null!;
 
     /// <summary>The other collider's body (null for a static collider).</summary>
     public RigidBody? RigidBody => Collider.AttachedRigidbody;

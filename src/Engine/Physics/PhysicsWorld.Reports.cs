@@ -46,6 +46,9 @@ public sealed partial class PhysicsWorld
     readonly List<ContactPair> _endedContacts = new();
     readonly List<TriggerPair> _endedTriggers = new();
     readonly Stack<TriggerPair> _triggerPool = new();
+    // Ended contacts come back once their exit reports are out: debris settling and balls passing
+    // through fragments start and end many contacts, and each would otherwise cost two new reports.
+    readonly Stack<ContactPair> _contactPool = new();
     readonly List<Report> _reports = new();
     readonly List<IDynamicTreeProxy> _candidates = new();
 
@@ -166,7 +169,17 @@ public sealed partial class PhysicsWorld
         long key = PairKey(c1, c2);
         if (!_contactPairs.TryGetValue(key, out var pair))
         {
-            pair = new ContactPair { A = c1, B = c2, ForA = new Collision(c1, c2), ForB = new Collision(c2, c1), Fresh = true };
+            if (_contactPool.Count > 0)
+            {
+                pair = _contactPool.Pop();
+                pair.A = c1;
+                pair.B = c2;
+                pair.ForA.Reuse(c1, c2);
+                pair.ForB.Reuse(c2, c1);
+                pair.Seen = 0;
+                pair.Fresh = true;
+            }
+            else pair = new ContactPair { A = c1, B = c2, ForA = new Collision(c1, c2), ForB = new Collision(c2, c1), Fresh = true };
             _contactPairs.Add(key, pair);
         }
         if (pair.Seen == step) return;
@@ -331,6 +344,7 @@ public sealed partial class PhysicsWorld
             }
         }
         _reports.Clear();
+        for (int i = 0; i < _endedContacts.Count; i++) _contactPool.Push(_endedContacts[i]);
         _endedContacts.Clear();
         for (int i = 0; i < _endedTriggers.Count; i++)
         {
