@@ -214,7 +214,7 @@ public class AutoplayPlayer : Component
     }
 
     /// <summary>
-    /// A remaining piece: the nearest one, aimed a little low on pins so the ball meets their bellies;
+    /// A remaining piece: the nearest one (see <see cref="AimPoint"/>);
     /// after shots that knocked nothing out, the next nearest in turn (something may be in the way).
     /// </summary>
     bool PickTarget(Section section, Player cannon, out Vector3 point)
@@ -232,9 +232,7 @@ public class AutoplayPlayer : Component
             float best = float.MaxValue;
             for (int c = 0; c < count; c++)
             {
-                var t = parent.GetChild(c);
-                var p = t.Position;
-                if (t.SceneObject.GetComponent<Target>() == null) p.Y -= 2f;
+                var p = AimPoint(parent.GetChild(c));
                 float dist = Vector3.DistanceSquared(p, origin);
                 if (dist > floor && dist < best) { best = dist; point = p; }
             }
@@ -249,7 +247,12 @@ public class AutoplayPlayer : Component
     {
         middle = Vector3.Zero;
         int count = parent.ChildCount;
-        for (int c = 0; c < count; c++) middle += parent.GetChild(c).Position;
+        for (int c = 0; c < count; c++)
+        {
+            // Enemies walk: each is aimed at where it is now.
+            if (parent.GetChild(c).SceneObject.GetComponent<Game.EnemyAIController>() != null) return false;
+            middle += parent.GetChild(c).Position;
+        }
         middle /= count;
         for (int c = 0; c < count; c++)
         {
@@ -258,6 +261,19 @@ public class AutoplayPlayer : Component
         }
         if (parent.GetChild(0).SceneObject.GetComponent<Target>() == null) middle.Y -= 2f;
         return true;
+    }
+
+    /// <summary>
+    /// Where to aim at a piece: pins a little low, so the ball meets their bellies; an enemy at its
+    /// hips, where it walks now (its body leaves the spot it was placed at), and where a hit brings it down.
+    /// </summary>
+    static Vector3 AimPoint(Transform piece)
+    {
+        var enemy = piece.SceneObject.GetComponent<Game.EnemyAIController>();
+        if (enemy?.EnemyActor?.DestructibleVoxelRagdoll is { } body) return body.SpinePosition - new Vector3(0f, 2f, 0f);
+        var p = piece.Position;
+        if (piece.SceneObject.GetComponent<Target>() == null) p.Y -= 2f;
+        return p;
     }
 
     /// <summary>Counts the shots after which the section still holds as many pieces as before.</summary>

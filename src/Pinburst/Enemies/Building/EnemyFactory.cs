@@ -21,7 +21,7 @@ public static class EnemyFactory
     public const string DefaultSettings = "Enemies/VoxelEnemy";
 
     /// <summary>The tag of enemy fragments; the cannon ball damages objects with this tag only.</summary>
-    public const string PartsTag = "VoxelParts";
+    public const string PartsTag = MeshVoxelizationContent.PartsTag;
 
     static readonly Dictionary<string, object> Records = new();
     static readonly Dictionary<string, Material> Materials = new();
