@@ -15,7 +15,9 @@ namespace Pinburst.ContentBuilder.Enemies;
 /// Push tuning: the fifteen bone bodies weigh 150 in all and each has a drag of 1, so a push of F per
 /// horizontal axis settles at roughly F / 150 units per second less the feet's friction; the maximum
 /// walks an enemy about 8 units per second from afar, half that near the cannon. The small upward
-/// modifier takes some weight off the feet so they slide instead of sticking.
+/// modifier takes some weight off the feet so they slide instead of sticking. A joint weight of 4 keeps
+/// a ball's kick (twice its velocity for a broken fragment) to a stagger: the push-back along the
+/// ball's flight is not capped by the ball's limits, and unweighted it would throw an enemy off its floor.
 /// </remarks>
 public sealed class EnemiesStep : IContentStep
 {
@@ -35,8 +37,8 @@ public sealed class EnemiesStep : IContentStep
         SpeedDownDistance = 10f,
         SpeedUpDistance = 20f,
         MinSpeedWhenLowerBodyDisapperedRate = 0.2f,
-        RootJoint = new ActiveRagdollJointAttributes { AngularXDrivePositionSpring = 100000f, AngularYZDrivePositionSpring = 100000f, RigidbodyMass = 10f, RigidbodyDrag = 1f },
-        ChildJoint = new ActiveRagdollJointAttributes { AngularXDrivePositionSpring = 30000f, AngularYZDrivePositionSpring = 30000f, RigidbodyMass = 10f, RigidbodyDrag = 1f },
+        RootJoint = new ActiveRagdollJointAttributes { AngularXDrivePositionSpring = 100000f, AngularYZDrivePositionSpring = 100000f, RigidbodyMass = 10f, RigidbodyDrag = 1f, JointWeight = 4f },
+        ChildJoint = new ActiveRagdollJointAttributes { AngularXDrivePositionSpring = 30000f, AngularYZDrivePositionSpring = 30000f, RigidbodyMass = 10f, RigidbodyDrag = 1f, JointWeight = 4f },
         DriveDamperRate = 0.05f,
         PartsHitPoint = 100f,
         PartsMass = 1f,

@@ -158,5 +158,22 @@ public sealed class CourseBuilder
         return Platform((minX + maxX) * 0.5f, (minZ + maxZ) * 0.5f, maxX - minX + margin * 2f, maxZ - minZ + margin * 2f, top);
     }
 
+    /// <summary>A voxel enemy standing at <paramref name="y"/>; it walks at the cannon where the enemy behaviour is on, so lay a floor up to the cannon.</summary>
+    public CourseBuilder Enemy(float x, float z, float y = 0f) { Add(Current.pieces, "enemy", x, y, z); return this; }
+
+    /// <summary>A pool of water from <paramref name="bottom"/> up to <paramref name="surface"/>: an enemy whose foot is in it floats and is pushed to crawl out.</summary>
+    public CourseBuilder Water(float x, float z, float width, float depth, float surface, float bottom)
+    {
+        Add(Current.props, "water", x, (surface + bottom) * 0.5f, z).size = new Vector3(width, surface - bottom, depth);
+        return this;
+    }
+
+    /// <summary>A deadly pit: an enemy whose spine falls into the volume below <paramref name="top"/> dies.</summary>
+    public CourseBuilder Pit(float x, float z, float width, float depth, float top = -12f, float height = 30f)
+    {
+        Add(Current.props, "pit", x, top - height * 0.5f, z).size = new Vector3(width, height, depth);
+        return this;
+    }
+
     public LevelLayout Build() => _layout;
 }
