@@ -40,6 +40,15 @@ public static class LevelBuilder
         SceneObject o;
         switch (p.kind)
         {
+            case "enemy":
+                o = EnemyFactory.Build(parent, p.position, p.euler.Y).SceneObject;
+                break;
+            case "water":
+                o = VolumeFactory.Water(parent, p.position, p.euler, p.size);
+                break;
+            case "pit":
+                o = VolumeFactory.Pit(parent, p.position, p.euler, p.size);
+                break;
             case "pin":
                 o = PieceFactory.Pin(parent, p.position, p.color);
                 break;
@@ -66,15 +75,6 @@ public static class LevelBuilder
                 return;
             case "hostage":
                 o = PieceFactory.Hostage(parent, p.position, p.color);
-                break;
-            case "enemy":
-                o = EnemyFactory.Build(parent, p.position, p.euler.Y).SceneObject;
-                break;
-            case "water":
-                o = VolumeFactory.Water(parent, p.position, p.euler, p.size);
-                break;
-            case "pit":
-                o = VolumeFactory.Pit(parent, p.position, p.euler, p.size);
                 break;
             default:
                 throw new InvalidDataException($"unknown piece kind '{p.kind}'");
