@@ -1,4 +1,5 @@
 using Pinburst.ContentBuilder.Levels;
+using Pinburst.ContentBuilder.Scenes;
 using Pinburst.ContentBuilder.Sounds;
 using Pinburst.ContentBuilder.Sprites;
 using Pinburst.ContentBuilder.Voxels;
@@ -18,6 +19,7 @@ public static class ContentSteps
         new DebugFontStep(),
         new LevelsStep(),
         new VoxelMeshesStep(),
+        new ScenesStep(),
     ];
 
     /// <summary>Runs <paramref name="steps"/> (all by default) into <paramref name="contentRoot"/> and returns what was written.</summary>
