@@ -64,6 +64,9 @@ public static class LevelBuilder
             case "bouncer":
                 o = PieceFactory.Bouncer(parent, p.position, p.euler, p.size);
                 return;
+            case "orbittarget":
+                o = OrbitTargetFactory.Build(parent, p.position, p.euler.Y, p.orbit, p.moveTime, p.size.X, p.color);
+                return;
             case "hostage":
                 o = PieceFactory.Hostage(parent, p.position, p.color);
                 break;
