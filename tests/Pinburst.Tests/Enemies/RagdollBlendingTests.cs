@@ -1,6 +1,7 @@
 using System.Numerics;
 using Engine;
 using Engine.Animation;
+using Engine.Content;
 using Engine.Physics;
 using Utilities;
 
@@ -244,5 +245,40 @@ public sealed class RagdollBlendingTests : IDisposable
         Assert.Same(first, ik.IKControlInfos[0]);
         Assert.All(ik.IKControlInfos, e => Assert.NotNull(e));
         _run.Step(2);
+    }
+
+    [Fact]
+    public void A_template_copy_keeps_the_ragdoll_lists_the_blend_settings_and_the_ik_entries()
+    {
+        var (ik, hand) = Arm();
+        var goal = new SceneObject("Goal");
+        goal.Transform.SetParent(ik.Transform, false);
+        var info = ik.IKControlInfos[(int)AvatarIKGoal.RightHand]!;
+        info.IKGoalTarget = goal.Transform;
+        info.PositionWeight = 0.25f;
+        info.RotationWeight = 0.75f;
+        var (ragdoll, hips) = Skeleton("Simulated", Vector3.Zero, Quaternion.Identity);
+        ragdoll.SceneObject.Transform.SetParent(ik.Transform, false);
+        ragdoll.Initialize();
+        var blender = ik.SceneObject.AddComponent<RagdollAnimationBlender>();
+        blender.TargetRagdollController = ragdoll;
+        blender.TargetRagdollBoneRoot = hips;
+        blender.BlendRate = 0.3f;
+
+        var copy = Templates.Instantiate(Template.FromJson(TemplateWriter.ToJson(ik.SceneObject)));
+        var copiedIk = copy.GetComponent<HumanoidIKController>()!;
+        var copiedInfo = copiedIk.IKControlInfos[(int)AvatarIKGoal.RightHand]!;
+        Assert.Equal(AvatarIKGoal.RightHand, copiedInfo.AvatorIKGoal);
+        Assert.Equal(0.25f, copiedInfo.PositionWeight);
+        Assert.Equal(0.75f, copiedInfo.RotationWeight);
+        Assert.Same(copy.Transform.Find("Goal"), copiedInfo.IKGoalTarget);
+        var copiedBlender = copy.GetComponent<RagdollAnimationBlender>()!;
+        Assert.Equal(0.3f, copiedBlender.BlendRate);
+        var copiedRagdoll = copiedBlender.TargetRagdollController!;
+        Assert.NotSame(ragdoll, copiedRagdoll);
+        Assert.Equal(3, copiedRagdoll.Rigidbodies.Length);
+        Assert.All(copiedRagdoll.Rigidbodies, b => Assert.True(b.Transform.IsChildOf(copy.Transform)));
+        Assert.Same(copy.Transform.Find("Simulated/Hips"), copiedBlender.TargetRagdollBoneRoot);
+        _ = hand;
     }
 }
