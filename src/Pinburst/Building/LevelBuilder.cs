@@ -100,6 +100,9 @@ public static class LevelBuilder
                 }
                 // A bouncer stays where it stands: it squashes, it never travels.
                 return;
+            case "orbittarget":
+                o = OrbitTargetFactory.Build(parent, p.position, p.euler.Y, p.orbit, p.moveTime, p.size.X, p.color);
+                return;
             case "hostage":
                 o = Place(PieceTemplates.Hostage, parent, p);
                 Recolor(o, "Body", PieceLook.Lit(p.color));

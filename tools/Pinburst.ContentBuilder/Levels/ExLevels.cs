@@ -3,7 +3,7 @@ using System.Numerics;
 namespace Pinburst.ContentBuilder.Levels;
 
 /// <summary>
-/// The bonus levels: target galleries, ring showers and barrel chains for the "Switch" catalogue, and
+/// The bonus levels: target galleries (one with targets circling a point), ring showers and barrel chains for the "Switch" catalogue, and
 /// pin-and-target levels for "Enemy_Improve" until its enemies exist.
 /// </summary>
 public static class ExLevels
@@ -19,6 +19,8 @@ public static class ExLevels
         new CourseBuilder("EX05", 7).Section().ScaleRing(0, 8, 30).MultiplyRing(0, 18, 55).Block(7, 3, 100, gap: 6f).Floor().Build(),
         new CourseBuilder("EX06", 0).Section().Barrel(0, 80).Triangle(3, 86).Floor()
             .Section().Target(-12, 14, 90).Target(12, 14, 90).Barrel(0, 85).Row(2, 85, gap: 10f).Floor().Build(),
+        new CourseBuilder("EX11", 2).Section().OrbitTargets(4, 0, 14, 100, radius: 20f, period: 12f)
+            .Section().OrbitTargets(3, 0, 10, 95, radius: 16f, period: 10f).OrbitTargets(2, 0, 28, 105, radius: 12f, period: -8f, startPolar: 90f).Build(),
     ];
 
     public static IReadOnlyList<LevelLayout> EnemyImprove() =>
