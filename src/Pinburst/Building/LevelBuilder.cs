@@ -63,15 +63,7 @@ public static class LevelBuilder
                 Recolor(o, "Band", PieceLook.Lit(p.color));
                 break;
             case "target":
-                o = Place(PieceTemplates.Target, parent, p);
-                if (p.size.X > 0f) o.Transform.LocalScale = new Vector3(p.size.X / PieceTemplates.TargetSize);
-                Recolor(o, "Ring", PieceLook.Lit(p.color));
-                if (o.GetComponent<Target>()?.targetBreakParticle is { } burst)
-                {
-                    var c = PieceLook.Palette[PieceLook.PaletteSlot(p.color)];
-                    burst.StartColor = c;
-                    burst.StartColorMax = Color.Lerp(c, Color.White, 0.5f);
-                }
+                o = Target(parent, p);
                 break;
             case "platform":
                 o = Block(parent, "Platform", p, new Vector3(40f, 4f, 30f), PieceLook.Lit(PlatformColor(p.color), "Platform" + PieceLook.PaletteSlot(p.color)));
@@ -101,7 +93,7 @@ public static class LevelBuilder
                 // A bouncer stays where it stands: it squashes, it never travels.
                 return;
             case "orbittarget":
-                o = OrbitTargetFactory.Build(parent, p.position, p.euler.Y, p.orbit, p.moveTime, p.size.X, p.color);
+                OrbitTargetFactory.Build(Target(parent, p), parent, p.position, p.euler.Y, p.orbit, p.moveTime);
                 return;
             case "hostage":
                 o = Place(PieceTemplates.Hostage, parent, p);
@@ -112,6 +104,20 @@ public static class LevelBuilder
         }
         if (p.move != Vector3.Zero) PieceFactory.AddMover(o, p.move, p.moveTime);
         _ = pieceParent;
+    }
+
+    static SceneObject Target(Transform parent, PieceLayout p)
+    {
+        var o = Place(PieceTemplates.Target, parent, p);
+        if (p.size.X > 0f) o.Transform.LocalScale = new Vector3(p.size.X / PieceTemplates.TargetSize);
+        Recolor(o, "Ring", PieceLook.Lit(p.color));
+        if (o.GetComponent<Target>()?.targetBreakParticle is { } burst)
+        {
+            var c = PieceLook.Palette[PieceLook.PaletteSlot(p.color)];
+            burst.StartColor = c;
+            burst.StartColorMax = Color.Lerp(c, Color.White, 0.5f);
+        }
+        return o;
     }
 
     /// <summary>A copy of the template at <paramref name="path"/>, moved by the layout's position (the template's own offset, such as a pin's half height, is kept) and turned by its angles.</summary>

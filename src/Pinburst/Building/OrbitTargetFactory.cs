@@ -16,14 +16,14 @@ public static class OrbitTargetFactory
 {
     static readonly Color PathColor = new(1f, 1f, 1f, 0.55f);
 
+    /// <param name="target">The target to carry, already a knock-out piece under <paramref name="pins"/>.</param>
     /// <param name="pins">The section's pin parent; the centre goes beside it, under the section.</param>
     /// <param name="centre">The orbit's centre (section-local, like every piece position).</param>
     /// <param name="heading">Turns the orbit's frame about the vertical: polar 0 lies along the course's right.</param>
     /// <param name="orbit">Radius, elevation (degrees) and starting polar angle (degrees).</param>
     /// <param name="period">Seconds per round; a negative period turns the other way, zero stands still.</param>
-    public static SceneObject Build(Transform pins, Vector3 centre, float heading, Vector3 orbit, float period, float size, int color)
+    public static SceneObject Build(SceneObject target, Transform pins, Vector3 centre, float heading, Vector3 orbit, float period)
     {
-        var target = PieceFactory.Target(pins, centre, Vector3.Zero, size, color, Vector3.Zero, 0f);
         // The ring and the eye face the target's own forward, the outward direction on the orbit.
         foreach (var child in target.Transform.Children)
         {
