@@ -8,7 +8,9 @@ namespace Pinburst.Bench;
 /// <summary>
 /// Plays the heaviest level (the most pieces) headless with the autoplay player and reports the CPU
 /// time per frame (logic and physics, median and 99th percentile) and the bytes allocated per frame.
-/// Budgets: median at most 4 ms, allocation at most 1 KB per frame on average.
+/// Budgets: median at most 4 ms, allocation at most 1 KB per frame on average. Also times the start
+/// (main scene template to first frame, budget 1 s, first in the process so nothing is cached) and
+/// instantiating that level from its layout and the cached piece templates (budget 20 ms median).
 /// </summary>
 public sealed class FrameBench : IBench
 {
@@ -29,8 +31,13 @@ public sealed class FrameBench : IBench
             .OrderByDescending(x => x.Pieces).ThenBy(x => x.Name, StringComparer.Ordinal).First();
 
         var run = new HeadlessRunner(1);
+        var start = Stopwatch.StartNew();
         var main = Pinburst.GameStart.BuildMainScene(Scene.Current, autoplay: true);
-        run.Step(2);
+        run.Step(1);
+        start.Stop();
+        Console.WriteLine($"frame: start to first frame {start.Elapsed.TotalMilliseconds:F0} ms (budget: < 1000 ms)");
+        run.Step(1);
+        TimeLevelInstantiation(heaviest.Name);
         main.levelNames = [heaviest.Name];
         main.levelIndex = 0;
         main.LevelReset();
@@ -55,5 +62,20 @@ public sealed class FrameBench : IBench
         Console.WriteLine($"frame: allocated {bytes / (double)Math.Max(1, samples.Length):F0} bytes per frame on average (budget: <= 1024)");
         Scene.Current.Unload();
         try { Directory.Delete(dir, recursive: true); } catch (IOException) { }
+    }
+
+    static void TimeLevelInstantiation(string levelName)
+    {
+        var times = new double[30];
+        var clock = new Stopwatch();
+        for (int i = -3; i < times.Length; i++)
+        {
+            clock.Restart();
+            var level = GameContent.InstantiateLevel(levelName, null)!;
+            clock.Stop();
+            SceneObject.DestroyImmediate(level.SceneObject);
+            if (i >= 0) times[i] = clock.Elapsed.TotalMilliseconds;
+        }
+        Console.WriteLine($"frame: instantiate {levelName} median {Measure.Median(times):F2} ms, max {times.Max():F2} ms (budget: median <= 20 ms)");
     }
 }

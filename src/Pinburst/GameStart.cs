@@ -1,5 +1,6 @@
 using System.Numerics;
 using Engine;
+using Engine.Content;
 using Engine.Rendering;
 using Engine.UI;
 using Norva;
@@ -24,7 +25,11 @@ public static class GameStart
         }
         Main.RunOnStart();
         GameExit.Clear();
-        var main = MainSceneBuilder.Build();
+        GamePhysics.Apply();
+        var root = Templates.Instantiate(MainSceneBuilder.TemplatePath)
+            ?? throw new InvalidDataException($"no main scene at '{MainSceneBuilder.TemplatePath}'");
+        root.SetActive(true);
+        var main = root.GetComponentInChildren<Main>()!;
         GameFigures.Register(main, autoplay);
         if (autoplay) new SceneObject("Autoplay").AddComponent<AutoplayPlayer>().main = main;
         return main;
@@ -39,22 +44,29 @@ public static class GameStart
     }
 
     /// <summary>The framework's scene objects: canvas, CPI kit launcher, hub with its sound manager, ad service and hidden command.</summary>
-    public static SystemService BuildFramework(out SceneObject canvasObj)
+    public static SystemService BuildFramework(out SceneObject canvasObj, Transform? parent = null)
     {
-        canvasObj = new SceneObject("Canvas");
+        SceneObject Obj(string name)
+        {
+            var o = new SceneObject(name);
+            if (parent != null) o.Transform.SetParent(parent, false);
+            return o;
+        }
+
+        canvasObj = Obj("Canvas");
         canvasObj.AddComponent<Canvas>();
         canvasObj.AddComponent<GraphicRaycaster>();
 
-        new SceneObject("CpiKitLauncher").AddComponent<CpiTestKitLauncher>();
+        Obj("CpiKitLauncher").AddComponent<CpiTestKitLauncher>();
 
         // Over the ad card, which the ad network draws on its own canvas.
-        var emergencyCanvas = new SceneObject("EmergencyCanvas");
+        var emergencyCanvas = Obj("EmergencyCanvas");
         emergencyCanvas.AddComponent<Canvas>().SortingOrder = 30002;
         emergencyCanvas.AddComponent<GraphicRaycaster>();
         var emergency = UiParts.Button(emergencyCanvas, "EmergencyNextButton", "Next", new Color(0.15f, 0.15f, 0.15f, 0.9f),
             new Vector2(0.5f, 0.08f), new Vector2(360, 110), Vector2.Zero, null, null);
 
-        var hubObj = new SceneObject("SystemService");
+        var hubObj = Obj("SystemService");
         var hidden = new HiddenCommand { password = HiddenCommandSequence };
         hubObj.Attach(hidden);
         var ads = new AdService { emergencyNextButton = emergency };

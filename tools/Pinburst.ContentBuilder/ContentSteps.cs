@@ -1,5 +1,6 @@
 using Pinburst.ContentBuilder.Enemies;
 using Pinburst.ContentBuilder.Levels;
+using Pinburst.ContentBuilder.Scenes;
 using Pinburst.ContentBuilder.Sounds;
 using Pinburst.ContentBuilder.Sprites;
 using Pinburst.ContentBuilder.Voxels;
@@ -19,6 +20,7 @@ public static class ContentSteps
         new DebugFontStep(),
         new LevelsStep(),
         new VoxelMeshesStep(),
+        new ScenesStep(),
         new EnemiesStep(),
     ];
 

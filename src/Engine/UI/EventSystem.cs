@@ -143,33 +143,24 @@ public sealed class EventSystem : SceneModule
         handler = null;
         if (start == null || start.IsDestroyed) return null;
         for (var t = start.Transform; t != null; t = t.Parent)
-        {
-            var comps = t.SceneObject.Components;
-            for (int i = 0; i < comps.Count; i++)
-            {
-                if (comps[i] is T h && comps[i].IsActiveAndEnabled)
-                {
-                    handler = h;
-                    return t.SceneObject;
-                }
-            }
-        }
+            if ((handler = HandlerOn<T>(t.SceneObject)) != null) return t.SceneObject;
+        return null;
+    }
+
+    /// <summary>The first active, enabled component of <paramref name="o"/> that handles <typeparamref name="T"/>.</summary>
+    static T? HandlerOn<T>(SceneObject o) where T : class
+    {
+        var comps = o.Components;
+        for (int i = 0; i < comps.Count; i++)
+            if (comps[i] is T h && comps[i].IsActiveAndEnabled) return h;
         return null;
     }
 
     void Send<T>(SceneObject target, Action<T, PointerEventData> call) where T : class
     {
-        if (target.IsDestroyed) return;
-        var comps = target.Components;
-        for (int i = 0; i < comps.Count; i++)
-        {
-            if (comps[i] is T h && comps[i].IsActiveAndEnabled)
-            {
-                try { call(h, _data); }
-                catch (Exception ex) { Log.Exception(ex, target.Name); }
-                return;
-            }
-        }
+        if (target.IsDestroyed || HandlerOn<T>(target) is not { } h) return;
+        try { call(h, _data); }
+        catch (Exception ex) { Log.Exception(ex, target.Name); }
     }
 
     sealed class ResultComparer : IComparer<RaycastResult>

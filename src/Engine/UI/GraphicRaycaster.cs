@@ -10,7 +10,6 @@ namespace Engine.UI;
 public sealed class GraphicRaycaster : Component, IRaycaster
 {
     Canvas? _canvas;
-    int _depth;
 
     public Component? EventCamera => null;
 
@@ -30,39 +29,36 @@ public sealed class GraphicRaycaster : Component, IRaycaster
         if (canvas == null) return;
         var p = eventData.Position;
         if (p.X < 0 || p.Y < 0 || p.X >= UiScreen.Width || p.Y >= UiScreen.Height) return;
-        _depth = 0;
-        Walk(SceneObject, canvas, Vector2.Zero, canvas.ReferenceSize, canvas.ScaleFactor, p, results);
+        var hitter = new Hitter { Owner = this, Canvas = canvas, Pointer = p, Results = results };
+        CanvasWalker.Walk(canvas, ref hitter);
     }
 
-    void Walk(SceneObject o, Canvas canvas, Vector2 parentMin, Vector2 parentSize, float k, Vector2 p, List<RaycastResult> results)
+    struct Hitter : ICanvasVisitor
     {
-        if (!o.ActiveInHierarchy) return;
-        var group = o.GetComponent<CanvasGroup>();
-        if (group != null && group.Enabled && !group.BlocksRaycasts) return;
-        Vector2 min = parentMin, size = parentSize;
-        var rt = o.GetComponent<RectTransform>();
-        float unusedScale = 1f;
-        if (rt != null && o != canvas.SceneObject) (min, size) = rt.DrawnRect(parentMin, parentSize, ref unusedScale);
-        var comps = o.Components;
-        for (int i = 0; i < comps.Count; i++)
+        public GraphicRaycaster Owner;
+        public Canvas Canvas;
+        public Vector2 Pointer;
+        public List<RaycastResult> Results;
+        public int Depth;
+
+        public readonly bool Enter(SceneObject o, CanvasGroup? group, ref float alpha) => group == null || group.BlocksRaycasts;
+
+        public void Visit(Graphic graphic, ScreenRect rect, float alpha, float scale)
         {
-            if (comps[i] is not Graphic g || !g.Enabled || !g.RaycastTarget) continue;
-            _depth++;
-            var rect = new ScreenRect(min.X * k, min.Y * k, size.X * k, size.Y * k);
-            if (!rect.Contains(p)) continue;
-            results.Add(new RaycastResult
+            if (!graphic.RaycastTarget) return;
+            Depth++;
+            if (!rect.Contains(Pointer)) return;
+            Results.Add(new RaycastResult
             {
-                SceneObject = o,
-                Module = this,
+                SceneObject = graphic.SceneObject,
+                Module = Owner,
                 Distance = 0f,
-                Index = results.Count,
-                Depth = _depth,
-                SortingOrder = canvas.SortingOrder,
-                ScreenPosition = p,
+                Index = Results.Count,
+                Depth = Depth,
+                SortingOrder = Canvas.SortingOrder,
+                ScreenPosition = Pointer,
                 WorldNormal = -Vector3.UnitZ,
             });
         }
-        var children = o.Transform.Children;
-        for (int i = 0; i < children.Count; i++) Walk(children[i].SceneObject, canvas, min, size, k, p, results);
     }
 }

@@ -1,5 +1,3 @@
-using System.Numerics;
-
 namespace Engine.UI;
 
 /// <summary>
@@ -44,30 +42,23 @@ public sealed class UiModule : SceneModule
         {
             var c = _canvases[i];
             if (!c.IsActiveAndEnabled) continue;
-            Walk(c.SceneObject, c, Vector2.Zero, c.ReferenceSize, c.ScaleFactor, 1f, 1f);
+            var drawer = new Drawer();
+            CanvasWalker.Walk(c, ref drawer);
         }
     }
 
-    static void Walk(SceneObject o, Canvas canvas, Vector2 parentMin, Vector2 parentSize, float k, float alpha, float scale)
+    struct Drawer : ICanvasVisitor
     {
-        if (!o.ActiveInHierarchy) return;
-        var group = o.GetComponent<CanvasGroup>();
-        if (group != null && group.Enabled) alpha *= Math.Clamp(group.Alpha, 0f, 1f);
-        if (alpha <= 0.001f) return;
-        Vector2 min = parentMin, size = parentSize;
-        var rt = o.GetComponent<RectTransform>();
-        if (rt != null && o != canvas.SceneObject) (min, size) = rt.DrawnRect(parentMin, parentSize, ref scale);
-        var comps = o.Components;
-        for (int i = 0; i < comps.Count; i++)
+        public bool Enter(SceneObject o, CanvasGroup? group, ref float alpha)
         {
-            if (comps[i] is Graphic g && g.Enabled)
-            {
-                var rect = new ScreenRect(min.X * k, min.Y * k, size.X * k, size.Y * k);
-                try { g.Draw(rect, alpha, k * scale); }
-                catch (Exception ex) { Log.Exception(ex, o.Name); }
-            }
+            if (group != null) alpha *= Math.Clamp(group.Alpha, 0f, 1f);
+            return alpha > 0.001f;
         }
-        var children = o.Transform.Children;
-        for (int i = 0; i < children.Count; i++) Walk(children[i].SceneObject, canvas, min, size, k, alpha, scale);
+
+        public void Visit(Graphic graphic, ScreenRect rect, float alpha, float scale)
+        {
+            try { graphic.Draw(rect, alpha, scale); }
+            catch (Exception ex) { Log.Exception(ex, graphic.SceneObject.Name); }
+        }
     }
 }

@@ -21,12 +21,23 @@ public static class CannonFactory
     public static readonly Vector3 Drag = new(0.38f, 0.38f, 0f);
     public const float MuzzleDistance = 15f;
 
+    /// <summary>The cannon template: "Cannon" and "CannonCarriage" side by side under one root, so the carriage never turns with the barrel.</summary>
+    public static SceneObject BuildRig()
+    {
+        var rig = new SceneObject("CannonRig");
+        Build(rig.Transform, Vector3.Zero, 0f);
+        return rig;
+    }
+
+    /// <summary>The cannon's resting tilt: the barrel points a little up.</summary>
+    public const float RestTilt = -4f;
+
     public static Player Build(Transform level, Vector3 position, float heading)
     {
         var o = PieceFactory.Child(level, "Cannon", position);
         o.Tag = "Player";
         o.Layer = GamePhysics.CannonLayer;
-        o.Transform.LocalEulerAngles = new Vector3(-4f, heading, 0f);
+        o.Transform.LocalEulerAngles = new Vector3(RestTilt, heading, 0f);
         var body = o.AddComponent<RigidBody>();
         body.UseGravity = false;
         body.Mass = Mass;

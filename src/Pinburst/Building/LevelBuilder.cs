@@ -1,10 +1,13 @@
 using System.Numerics;
 using Engine;
+using Engine.Content;
+using Engine.Rendering;
 
 /// <summary>
 /// Turns a <see cref="LevelLayout"/> into a live level: the level root with its <see cref="Level"/>, the
 /// cannon at the first section, and per section its cannon position, its pin parent holding the
-/// pieces to knock out (directly under it) and its scenery beside it.
+/// pieces to knock out (directly under it) and its scenery beside it. Every piece is a copy of its
+/// template (<see cref="PieceTemplates"/>), then placed, sized and coloured as the layout says.
 /// </summary>
 public static class LevelBuilder
 {
@@ -16,9 +19,24 @@ public static class LevelBuilder
         level.shotLimit = layout.shotLimit;
         level.shotLimitCount = layout.shotLimitCount > 0 ? layout.shotLimitCount : 1;
         var first = layout.sections.Count > 0 ? layout.sections[0] : new SectionLayout();
-        level.player = CannonFactory.Build(root.Transform, first.cannon, first.heading);
+        level.player = PlaceCannon(root.Transform, first.cannon, first.heading);
         for (int i = 0; i < layout.sections.Count; i++) BuildSection(root.Transform, layout.sections[i], i);
         return level;
+    }
+
+    static Player PlaceCannon(Transform root, Vector3 position, float heading)
+    {
+        var rig = Copy(PieceTemplates.Cannon, root);
+        var player = rig.GetComponentInChildren<Player>()!;
+        player.Transform.LocalPosition = position;
+        player.Transform.LocalEulerAngles = new Vector3(CannonFactory.RestTilt, heading, 0f);
+        var carriage = rig.GetComponentInChildren<CannonBase>();
+        if (carriage != null)
+        {
+            carriage.Transform.LocalPosition = position;
+            carriage.Transform.LocalEulerAngles = new Vector3(0f, heading, 0f);
+        }
+        return player;
     }
 
     static void BuildSection(Transform root, SectionLayout s, int index)
@@ -50,31 +68,45 @@ public static class LevelBuilder
                 o = VolumeFactory.Pit(parent, p.position, p.euler, p.size);
                 break;
             case "pin":
-                o = PieceFactory.Pin(parent, p.position, p.color);
+                o = Place(PieceTemplates.Pin, parent, p);
+                Recolor(o, "Band", PieceLook.Lit(p.color));
                 break;
             case "target":
-                o = PieceFactory.Target(parent, p.position, p.euler, p.size.X, p.color, p.move, p.moveTime);
-                return;
+                o = Target(parent, p);
+                break;
             case "platform":
-                o = PieceFactory.Block(parent, "Platform", p.position, p.euler, Size(p.size, new Vector3(40f, 4f, 30f)), PieceLook.Lit(PlatformColor(p.color), "Platform" + p.color));
+                o = Block(parent, "Platform", p, new Vector3(40f, 4f, 30f), PieceLook.Lit(PlatformColor(p.color), "Platform" + PieceLook.PaletteSlot(p.color)));
                 break;
             case "wall":
-                o = PieceFactory.Block(parent, "Wall", p.position, p.euler, Size(p.size, new Vector3(20f, 20f, 4f)), PieceLook.Lit(new Color(0.55f, 0.6f, 0.75f), "Wall"));
+                o = Block(parent, "Wall", p, new Vector3(20f, 20f, 4f), PieceLook.Lit(new Color(0.55f, 0.6f, 0.75f), "Wall"));
                 break;
             case "multiply":
-                o = PieceFactory.MultiplyRing(parent, p.position, p.ratio);
+                o = Place(PieceTemplates.MultiplyRing, parent, p);
+                var ring = o.GetComponent<MultiplyRing>()!;
+                if (p.ratio > 0) ring.multiplyRatio = p.ratio;
+                ring.SetRatio();
                 break;
             case "scale":
-                o = PieceFactory.ScaleRing(parent, p.position);
+                o = Place(PieceTemplates.ScaleRing, parent, p);
                 break;
             case "barrel":
-                o = PieceFactory.Barrel(parent, p.position);
+                o = Place(PieceTemplates.Barrel, parent, p);
                 break;
             case "bouncer":
-                o = PieceFactory.Bouncer(parent, p.position, p.euler, p.size);
+                o = Place(PieceTemplates.Bouncer, parent, p);
+                if (p.size != Vector3.Zero)
+                {
+                    o.Transform.LocalScale = p.size;
+                    o.GetComponent<BounceObject>()!.BounceScale = new Vector3(p.size.X * 1.2f, p.size.Y * 1.25f, p.size.Z * 1.25f);
+                }
+                // A bouncer stays where it stands: it squashes, it never travels.
+                return;
+            case "orbittarget":
+                OrbitTargetFactory.Build(Target(parent, p), parent, p.position, p.euler.Y, p.orbit, p.moveTime);
                 return;
             case "hostage":
-                o = PieceFactory.Hostage(parent, p.position, p.color);
+                o = Place(PieceTemplates.Hostage, parent, p);
+                Recolor(o, "Body", PieceLook.Lit(p.color));
                 break;
             default:
                 throw new InvalidDataException($"unknown piece kind '{p.kind}'");
@@ -83,7 +115,47 @@ public static class LevelBuilder
         _ = pieceParent;
     }
 
-    static Vector3 Size(Vector3 given, Vector3 usual) => given == Vector3.Zero ? usual : given;
+    static SceneObject Target(Transform parent, PieceLayout p)
+    {
+        var o = Place(PieceTemplates.Target, parent, p);
+        if (p.size.X > 0f) o.Transform.LocalScale = new Vector3(p.size.X / PieceTemplates.TargetSize);
+        Recolor(o, "Ring", PieceLook.Lit(p.color));
+        if (o.GetComponent<Target>()?.targetBreakParticle is { } burst)
+        {
+            var c = PieceLook.Palette[PieceLook.PaletteSlot(p.color)];
+            burst.StartColor = c;
+            burst.StartColorMax = Color.Lerp(c, Color.White, 0.5f);
+        }
+        return o;
+    }
 
-    static Color PlatformColor(int i) => Color.Lerp(PieceLook.Palette[((i % PieceLook.Palette.Length) + PieceLook.Palette.Length) % PieceLook.Palette.Length], Color.White, 0.45f);
+    /// <summary>A copy of the template at <paramref name="path"/>, moved by the layout's position (the template's own offset, such as a pin's half height, is kept) and turned by its angles.</summary>
+    static SceneObject Place(string path, Transform parent, PieceLayout p)
+    {
+        var o = Copy(path, parent);
+        o.Transform.LocalPosition += p.position;
+        if (p.euler != Vector3.Zero) o.Transform.LocalEulerAngles = p.euler;
+        return o;
+    }
+
+    static SceneObject Copy(string path, Transform parent) =>
+        Templates.Instantiate(path, parent) ?? throw new InvalidDataException($"no piece template at '{path}'");
+
+    static SceneObject Block(Transform parent, string name, PieceLayout p, Vector3 usual, Material material)
+    {
+        var o = Place(PieceTemplates.Block, parent, p);
+        o.Name = name;
+        o.Transform.LocalScale = p.size == Vector3.Zero ? usual : p.size;
+        o.GetComponent<MeshRenderer>()!.Material = material;
+        return o;
+    }
+
+    static void Recolor(SceneObject piece, string child, Material material)
+    {
+        var r = piece.Transform.Find(child)?.SceneObject.GetComponent<MeshRenderer>();
+        if (r != null) r.Material = material;
+    }
+
+    /// <summary>Platform colours: the palette washed out toward white, so pieces stand out on them.</summary>
+    public static Color PlatformColor(int i) => Color.Lerp(PieceLook.Palette[PieceLook.PaletteSlot(i)], Color.White, 0.45f);
 }

@@ -40,4 +40,6 @@ public sealed class PieceLayout
     public int ratio;
     /// <summary>Palette index of the piece's colour.</summary>
     public int color;
+    /// <summary>An orbiting piece's radius, elevation and starting polar angle (degrees); its <see cref="moveTime"/> is the seconds per round.</summary>
+    public Vector3 orbit;
 }

@@ -8,10 +8,12 @@ using Norva;
 using Norva.HyperCasual;
 
 /// <summary>
-/// Builds the main scene: the framework's objects (canvas, CPI kit launcher, hub with sound manager,
+/// Builds the main scene template (saved by the content build as <see cref="TemplatePath"/>): under one
+/// root, the framework's objects (canvas, CPI kit launcher, hub with sound manager,
 /// ad service and hidden command), the camera rig, the sun and ground, the ball root with its inactive
-/// ball template, the fragment root, and the root carrying <see cref="Main"/> with the input handler,
-/// HUD and sky setting wired to it. <see cref="Main"/> comes alive last, once every reference is set.
+/// ball template, the fragment root, and the object carrying <see cref="Main"/> with the input handler,
+/// HUD and sky setting wired to it. <see cref="Main"/> is the last child, so it wakes after everything
+/// it refers to.
 /// </summary>
 public static class MainSceneBuilder
 {
@@ -29,12 +31,20 @@ public static class MainSceneBuilder
 
     public static readonly (Color Top, Color Bottom) ChallengeSky = (Color.FromHex("#FF4E7A"), Color.FromHex("#FFD36E"));
 
-    public static Main Build()
+    public const string TemplatePath = "Scenes/Main";
+
+    public static SceneObject BuildTemplate()
     {
         GamePhysics.Apply();
-        var hub = Pinburst.GameStart.BuildFramework(out var canvasObj);
+        var scene = new SceneObject("MainScene");
+        // Saved switched off: nothing wakes while the tree is built, and the start code switches the
+        // copy on once it is in place, everything waking in hierarchy order.
+        scene.SetActive(false);
+        var top = scene.Transform;
+        var hub = Pinburst.GameStart.BuildFramework(out var canvasObj, top);
 
-        var camObj = new SceneObject("Main Camera") { Tag = Camera.MainCameraTag };
+        var camObj = Root(top, "Main Camera");
+        camObj.Tag = Camera.MainCameraTag;
         var cam = camObj.AddComponent<Camera>();
         cam.FieldOfView = 52f;
         cam.NearClipPlane = 0.5f;
@@ -43,35 +53,32 @@ public static class MainSceneBuilder
         camObj.AddComponent<ImpulseListener>();
         camObj.Transform.Position = new Vector3(0f, 30f, -60f);
 
-        var sun = new SceneObject("Sun");
+        var sun = Root(top, "Sun");
         var light = sun.AddComponent<Light>();
         light.Intensity = 1.1f;
         light.ShadowStrength = 0.55f;
         sun.Transform.Rotation = RotationMath.Euler(55f, -35f, 0f);
 
-        var ground = new SceneObject("Ground");
+        var ground = Root(top, "Ground");
         ground.Transform.Position = new Vector3(0f, -60f, 300f);
         ground.Transform.LocalScale = new Vector3(2000f, 2f, 2000f);
         PieceFactory.Draw(ground, PieceLook.Cube, PieceLook.Lit(new Color(0.36f, 0.68f, 0.42f), "Ground"), castShadows: false);
         ground.AddComponent<BoxCollider>();
 
-        new SceneObject("PhysicsRoot").AddComponent<PhysicsRoot>();
+        Root(top, "PhysicsRoot").AddComponent<PhysicsRoot>();
 
-        var bulletRoot = new SceneObject("BulletRoot");
+        var bulletRoot = Root(top, "BulletRoot");
         var bullet = BuildBulletTemplate(bulletRoot.Transform);
 
-        var mainObj = new SceneObject("Main");
-        // Main wakes when every reference is set: it is switched on last.
-        mainObj.SetActive(false);
-        var inputObj = new SceneObject("InputHandler");
+        var inputObj = Root(top, "InputHandler");
         var input = inputObj.AddComponent<FullScreenInputHandler>();
         input.attachedCamera = cam;
         input.receiver = inputObj;
         input.distanceFromCamera = 10f;
 
-        var anchor = new SceneObject("CameraAnchor");
+        var anchor = Root(top, "CameraAnchor");
         var look = PieceFactory.Child(anchor.Transform, "LookAt", new Vector3(0f, -8f, 90f));
-        var vcamObj = new SceneObject("VirtualCamera");
+        var vcamObj = Root(top, "VirtualCamera");
         var vcam = vcamObj.AddComponent<VirtualCamera>();
         vcam.Follow = anchor.Transform;
         vcam.LookAt = look.Transform;
@@ -80,12 +87,10 @@ public static class MainSceneBuilder
         vcam.Damping = new Vector3(0.4f, 0.4f, 0.4f);
         vcam.LookAtDamping = 0.3f;
 
-        var setting = new SceneObject("SceneSetting").AddComponent<SceneSetting>();
+        var setting = Root(top, "SceneSetting").AddComponent<SceneSetting>();
         for (int i = 0; i < Skies.Length; i++) setting.skyBoxMaterials.Add(PieceLook.Sky("Sky" + i, Skies[i].Top, Skies[i].Bottom));
         setting.challengeMaterial = PieceLook.Sky("SkyChallenge", ChallengeSky.Top, ChallengeSky.Bottom);
-        var render = RenderModule.CurrentSettings;
-        render.AmbientSkyColor = new Color(0.72f, 0.76f, 0.86f);
-        render.AmbientGroundColor = new Color(0.45f, 0.42f, 0.4f);
+        setting.SceneObject.AddComponent<AmbientLight>();
 
         var main = new Main
         {
@@ -95,12 +100,18 @@ public static class MainSceneBuilder
             bulletRoot = bulletRoot.Transform,
             bullet = bullet,
         };
-        mainObj.Attach(main);
+        Root(top, "Main").Attach(main);
         main.mainUi = HudBuilder.Build(canvasObj, main, out var flash, out _);
         main.completePP = flash;
         anchor.AddComponent<CameraAnchor>().main = main;
-        mainObj.SetActive(true);
-        return main;
+        return scene;
+    }
+
+    static SceneObject Root(Transform top, string name)
+    {
+        var o = new SceneObject(name);
+        o.Transform.SetParent(top, false);
+        return o;
     }
 
     /// <summary>The ball every pooled ball is copied from: inactive, at rest, on the "Bullet" layer.</summary>

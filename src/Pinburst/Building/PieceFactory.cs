@@ -56,7 +56,7 @@ public static class PieceFactory
         return ps;
     }
 
-    public static SceneObject Pin(Transform parent, Vector3 basePosition, int color)
+    public static SceneObject Pin(Transform? parent, Vector3 basePosition, int color)
     {
         var o = Child(parent, "Pin", basePosition + new Vector3(0f, PieceLook.PinHeight * 0.5f, 0f));
         var r = Draw(o, PieceLook.PinMesh, PieceLook.PinBody);
@@ -82,7 +82,7 @@ public static class PieceFactory
         return o;
     }
 
-    public static SceneObject Target(Transform parent, Vector3 position, Vector3 euler, float size, int color, Vector3 move, float moveTime)
+    public static SceneObject Target(Transform? parent, Vector3 position, Vector3 euler, float size, int color, Vector3 move, float moveTime)
     {
         if (size <= 0f) size = 12f;
         var o = Child(parent, "Target", position);
@@ -122,7 +122,7 @@ public static class PieceFactory
         m.ease = Engine.Tweening.Ease.InOutSine;
     }
 
-    public static SceneObject Block(Transform parent, string name, Vector3 position, Vector3 euler, Vector3 size, Material material)
+    public static SceneObject Block(Transform? parent, string name, Vector3 position, Vector3 euler, Vector3 size, Material material)
     {
         var o = Child(parent, name, position);
         o.Transform.LocalEulerAngles = euler;
@@ -132,7 +132,7 @@ public static class PieceFactory
         return o;
     }
 
-    public static SceneObject MultiplyRing(Transform parent, Vector3 position, int ratio)
+    public static SceneObject MultiplyRing(Transform? parent, Vector3 position, int ratio)
     {
         var o = Child(parent, "MultiplyRing", position);
         var torus = Child(o.Transform, "Hoop", Vector3.Zero);
@@ -150,7 +150,7 @@ public static class PieceFactory
         return o;
     }
 
-    public static SceneObject ScaleRing(Transform parent, Vector3 position)
+    public static SceneObject ScaleRing(Transform? parent, Vector3 position)
     {
         var o = Child(parent, "ScaleRing", position);
         var torus = Child(o.Transform, "Hoop", Vector3.Zero);
@@ -166,7 +166,7 @@ public static class PieceFactory
         return o;
     }
 
-    public static SceneObject Barrel(Transform parent, Vector3 basePosition)
+    public static SceneObject Barrel(Transform? parent, Vector3 basePosition)
     {
         var o = Child(parent, "Barrel", basePosition + new Vector3(0f, 5f, 0f));
         o.Transform.LocalScale = new Vector3(8f, 10f, 8f);
@@ -208,7 +208,7 @@ public static class PieceFactory
         return o;
     }
 
-    public static SceneObject Bouncer(Transform parent, Vector3 position, Vector3 euler, Vector3 size)
+    public static SceneObject Bouncer(Transform? parent, Vector3 position, Vector3 euler, Vector3 size)
     {
         if (size == Vector3.Zero) size = new Vector3(3f, 12f, 12f);
         var o = Child(parent, "Bouncer", position);
@@ -222,7 +222,7 @@ public static class PieceFactory
         return o;
     }
 
-    public static SceneObject Hostage(Transform parent, Vector3 basePosition, int color)
+    public static SceneObject Hostage(Transform? parent, Vector3 basePosition, int color)
     {
         var o = Child(parent, "Hostage", basePosition);
         var bodyObj = Child(o.Transform, "Body", new Vector3(0f, 7f, 0f));

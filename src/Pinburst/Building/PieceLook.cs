@@ -1,11 +1,15 @@
 using System.Numerics;
 using Engine;
 using Engine.Audio;
+using Engine.Content;
 using Engine.Rendering;
 
 /// <summary>
-/// The shared meshes, materials and sounds of the pieces: made once per run and shared by every
-/// level, so building a level creates objects only. Colours are a bright flat palette.
+/// The shared meshes, materials and sounds of the pieces, each known by its content path
+/// ("Meshes/Pin", "Materials/Pin"). The game loads them from content; the content build, which makes
+/// them in code, sets <see cref="Store"/> so that each one is saved the first time it is asked for and
+/// handed out as loaded back, with its path, ready to be referred to from a template. Colours are a
+/// bright flat palette.
 /// </summary>
 public static class PieceLook
 {
@@ -17,17 +21,20 @@ public static class PieceLook
         Color.FromHex("#FF9F43"), Color.FromHex("#54A0FF"), Color.FromHex("#1DD1A1"), Color.FromHex("#F368E0"),
     };
 
-    static Mesh? _pin, _cube, _sphere, _cylinder, _torus, _capsule;
+    /// <summary>Where the content build saves what is made here; null in the game, which loads it.</summary>
+    public static IPieceLookStore? Store;
+
+    static readonly Dictionary<string, Mesh> Meshes = new();
     static readonly Dictionary<string, Material> Materials = new();
     static readonly Dictionary<string, AudioClip?> Clips = new();
 
     /// <summary>A bowling pin with its origin at its middle, where its body's centre of mass belongs.</summary>
-    public static Mesh PinMesh => _pin ??= Centered(Primitives.BowlingPin(PinHeight), PinHeight * 0.5f);
-    public static Mesh Cube => _cube ??= Primitives.Cube();
-    public static Mesh Sphere => _sphere ??= Primitives.Sphere(0.5f, 24, 16);
-    public static Mesh Cylinder => _cylinder ??= Primitives.Cylinder(0.5f, 1f, 24);
-    public static Mesh Torus => _torus ??= Primitives.Torus(0.5f, 0.08f, 40, 12);
-    public static Mesh Capsule => _capsule ??= Primitives.Capsule(0.5f, 2f, 16, 6);
+    public static Mesh PinMesh => MeshAt("Pin", () => Centered(Primitives.BowlingPin(PinHeight), PinHeight * 0.5f));
+    public static Mesh Cube => MeshAt("Cube", () => Primitives.Cube());
+    public static Mesh Sphere => MeshAt("Sphere", () => Primitives.Sphere(0.5f, 24, 16));
+    public static Mesh Cylinder => MeshAt("Cylinder", () => Primitives.Cylinder(0.5f, 1f, 24));
+    public static Mesh Torus => MeshAt("Torus", () => Primitives.Torus(0.5f, 0.08f, 40, 12));
+    public static Mesh Capsule => MeshAt("Capsule", () => Primitives.Capsule(0.5f, 2f, 16, 6));
 
     static Mesh Centered(Mesh mesh, float drop)
     {
@@ -39,15 +46,18 @@ public static class PieceLook
         return mesh;
     }
 
-    public static Material Lit(Color c, string name) => Cached("Lit/" + name, () => Material.Create("Lit", c, name));
+    /// <summary>A flat lit colour, saved as "Materials/<paramref name="name"/>".</summary>
+    public static Material Lit(Color c, string name) => MaterialAt(name, () => Material.Create("Lit", c, name));
 
-    public static Material Lit(int paletteIndex) =>
-        Lit(Palette[((paletteIndex % Palette.Length) + Palette.Length) % Palette.Length], "Palette" + paletteIndex);
+    public static Material Lit(int paletteIndex) => Lit(Palette[PaletteSlot(paletteIndex)], "Palette" + PaletteSlot(paletteIndex));
+
+    /// <summary>The palette slot of any index (negative ones wrap too).</summary>
+    public static int PaletteSlot(int i) => ((i % Palette.Length) + Palette.Length) % Palette.Length;
 
     public static Material PinBody => Lit(new Color(0.98f, 0.97f, 0.95f), "Pin");
     public static Material PinBodyPlain => Lit(new Color(0.86f, 0.86f, 0.88f), "PinPlain");
 
-    public static Material PinOutline => Cached("PinOutline", () =>
+    public static Material PinOutline => MaterialAt("PinOutline", () =>
     {
         var m = Material.Create("Outline", Color.White, "PinOutline");
         m.SetColor("_OutlineColor", new Color(1f, 0.25f, 0.45f));
@@ -56,7 +66,7 @@ public static class PieceLook
     });
 
     /// <summary>A sky gradient as a material: top and bottom colours.</summary>
-    public static Material Sky(string name, Color top, Color bottom) => Cached("Sky/" + name, () =>
+    public static Material Sky(string name, Color top, Color bottom) => MaterialAt("Sky/" + name, () =>
     {
         var m = Material.Create("Unlit", top, name);
         m.SetColor("_TopColor", top);
@@ -64,19 +74,54 @@ public static class PieceLook
         return m;
     });
 
-    static Material Cached(string key, Func<Material> make)
+    static Mesh MeshAt(string name, Func<Mesh> make)
     {
-        if (!Materials.TryGetValue(key, out var m)) Materials[key] = m = make();
+        if (Meshes.TryGetValue(name, out var mesh)) return mesh;
+        var path = "Meshes/" + name;
+        if (Store != null) mesh = Store.Save(path, Named(make(), name));
+        else mesh = Resources.Exists(path) ? Resources.Load<Mesh>(path) ?? Named(make(), name) : Named(make(), name);
+        Meshes[name] = mesh;
+        return mesh;
+    }
+
+    static Mesh Named(Mesh mesh, string name)
+    {
+        mesh.Name = name;
+        return mesh;
+    }
+
+    static Material MaterialAt(string name, Func<Material> make)
+    {
+        if (Materials.TryGetValue(name, out var m)) return m;
+        var path = "Materials/" + name;
+        if (Store != null) m = Store.Save(path, make());
+        else m = Resources.Exists(path) ? Resources.Load<Material>(path) ?? make() : make();
+        Materials[name] = m;
         return m;
+    }
+
+    /// <summary>Forgets what was made or loaded (the content build starts and ends with it).</summary>
+    public static void ClearCache()
+    {
+        Meshes.Clear();
+        Materials.Clear();
+        Clips.Clear();
     }
 
     /// <summary>A sound clip from content ("Sounds/pin_hit_1"), or null where content has none.</summary>
     public static AudioClip? Clip(string path)
     {
         if (Clips.TryGetValue(path, out var c)) return c;
-        try { c = Engine.Content.Resources.Exists(path) ? AudioClip.Load(path) : null; }
+        try { c = Resources.Exists(path) ? Resources.Load<AudioClip>(path) : null; }
         catch (Exception ex) { Log.Warning($"[PieceLook.Clip] {path}: {ex.Message}"); c = null; }
         Clips[path] = c;
         return c;
     }
+}
+
+/// <summary>Saves a mesh or material made in code under a content path and gives back the loaded copy, which carries that path.</summary>
+public interface IPieceLookStore
+{
+    Mesh Save(string path, Mesh mesh);
+    Material Save(string path, Material material);
 }

@@ -8,6 +8,11 @@ using Engine.UI;
 /// The text object lives on the HUD canvas, is placed after every frame from the camera's projection,
 /// hides while the point is behind the camera, and goes away with the object that owns it.
 /// </summary>
+/// <remarks>
+/// In a template the text is a child of its owner, so the owner's components can refer to it; when
+/// the owner wakes, the text moves onto the HUD canvas. A lone piece without a HUD keeps it as a child,
+/// undrawn.
+/// </remarks>
 public class WorldLabel : Component
 {
     public Text? text;
@@ -16,25 +21,30 @@ public class WorldLabel : Component
     RectTransform? _rect;
     Canvas? _canvas;
 
-    /// <summary>Creates the label's text on the HUD canvas; null when the scene has no HUD (a headless test of a lone piece).</summary>
+    /// <summary>Gives <paramref name="owner"/> a label: a child text that moves onto the HUD when the owner wakes.</summary>
     public static WorldLabel Attach(SceneObject owner, string value, float fontSize, Color color, Vector3 offset)
     {
-        var label = owner.AddComponent<WorldLabel>();
-        label.offset = offset;
-        var canvas = HudCanvas();
         var obj = new SceneObject(owner.Name + "Label");
-        if (canvas != null) obj.Transform.SetParent(canvas.Transform, false);
-        label._rect = obj.AddComponent<RectTransform>();
-        label._rect.Place(Vector2.Zero, new Vector2(320, 120), Vector2.Zero);
+        obj.Transform.SetParent(owner.Transform, false);
+        obj.AddComponent<RectTransform>().Place(Vector2.Zero, new Vector2(320, 120), Vector2.Zero);
         var t = obj.AddComponent<Text>();
         t.Value = value;
         t.FontSize = fontSize;
         t.Color = color;
         t.OutlineColor = new Color(0.1f, 0.1f, 0.2f, 0.9f);
         t.OutlineWidth = 4f;
+        var label = owner.AddComponent<WorldLabel>();
+        label.offset = offset;
         label.text = t;
-        label._canvas = canvas;
         return label;
+    }
+
+    protected override void Awake()
+    {
+        _canvas = HudCanvas();
+        if (text == null) return;
+        _rect = text.SceneObject.GetComponent<RectTransform>();
+        if (_canvas != null) text.Transform.SetParent(_canvas.Transform, false);
     }
 
     static Canvas? HudCanvas()

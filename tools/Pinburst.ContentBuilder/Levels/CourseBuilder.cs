@@ -76,6 +76,23 @@ public sealed class CourseBuilder
         return this;
     }
 
+    /// <summary>
+    /// <paramref name="count"/> targets spread evenly round a horizontal orbit of <paramref name="radius"/>
+    /// about (<paramref name="x"/>, <paramref name="y"/>, <paramref name="z"/>), <paramref name="elevation"/>
+    /// degrees above its centre, taking <paramref name="period"/> seconds per round (negative: the other way).
+    /// </summary>
+    public CourseBuilder OrbitTargets(int count, float x, float y, float z, float radius, float period, float elevation = 0f, float size = 0f, float startPolar = 0f)
+    {
+        for (int i = 0; i < count; i++)
+        {
+            var p = Add(Current.pieces, "orbittarget", x, y, z);
+            p.size = new Vector3(size, 0f, 0f);
+            p.orbit = new Vector3(radius, elevation, startPolar + 360f * i / count);
+            p.moveTime = period;
+        }
+        return this;
+    }
+
     public CourseBuilder Platform(float x, float z, float width, float depth, float top = 0f, float thickness = 4f, Vector3 move = default, float moveTime = 0f)
     {
         var p = Add(Current.props, "platform", x, top - thickness * 0.5f, z);

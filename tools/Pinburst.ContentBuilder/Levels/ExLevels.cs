@@ -3,10 +3,10 @@ using System.Numerics;
 namespace Pinburst.ContentBuilder.Levels;
 
 /// <summary>
-/// The bonus levels: target galleries, ring showers and barrel chains for the "Switch" catalogue (two
-/// of them guarded by standing voxel enemies), and voxel-enemy levels for "Enemy_Improve", whose A/B
-/// group has the enemies walk at the cannon: a floor runs from just before the cannon to the enemies,
-/// and water and pits lie in their way.
+/// The bonus levels: target galleries (one with targets circling a point), ring showers and barrel
+/// chains for the "Switch" catalogue (two of them guarded by standing voxel enemies), and voxel-enemy
+/// levels for "Enemy_Improve", whose A/B group has the enemies walk at the cannon: a floor runs from
+/// just before the cannon to the enemies, and water and pits lie in their way.
 /// </summary>
 public static class ExLevels
 {
@@ -22,6 +22,8 @@ public static class ExLevels
         new CourseBuilder("EX05", 7).Section().ScaleRing(0, 8, 30).MultiplyRing(0, 18, 55).Block(7, 3, 100, gap: 6f).Floor().Build(),
         new CourseBuilder("EX06", 0).Section().Barrel(0, 80).Triangle(3, 86).Floor()
             .Section().Target(-12, 14, 90).Target(12, 14, 90).Barrel(0, 85).Row(2, 85, gap: 10f).Floor().Enemy(0, 100).Platform(0, 104, 20, 24).Build(),
+        new CourseBuilder("EX11", 2).Section().OrbitTargets(4, 0, 14, 100, radius: 20f, period: 12f)
+            .Section().OrbitTargets(3, 0, 10, 95, radius: 16f, period: 10f).OrbitTargets(2, 0, 28, 105, radius: 12f, period: -8f, startPolar: 90f).Build(),
     ];
 
     public static IReadOnlyList<LevelLayout> EnemyImprove() =>
