@@ -42,8 +42,8 @@ public sealed class EnemiesStep : IContentStep
         DriveDamperRate = 0.05f,
         PartsHitPoint = 100f,
         PartsMass = 1f,
-        VoxelHitPointPartsRate = 0.45f,
-        AutoBreakRateByExistsPartsRate = 0.5f,
+        VoxelHitPointPartsRate = 0.5f,
+        AutoBreakRateByExistsPartsRate = 0.7f,
         Variants =
         [
             new VoxelEnemyVariant { Name = "Red", Tint = "#FF6B5E" },

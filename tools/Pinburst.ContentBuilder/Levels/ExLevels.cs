@@ -30,9 +30,9 @@ public static class ExLevels
     [
         // Two enemies walk down a long floor at the cannon.
         new CourseBuilder("EX07", 1).Section().Platform(0, 65, 60, 100).Enemy(-12, 95).Enemy(12, 100).Build(),
-        // A row of pins with enemies coming through it. One section only: every enemy of a level walks
+        // A row of pins with an enemy coming through it. One section only: every enemy of a level walks
         // from the start, and one of a later section would walk off its floor toward the first cannon spot.
-        new CourseBuilder("EX08", 2).Section().Platform(0, 65, 60, 100).Row(5, 70).Enemy(-8, 95).Enemy(8, 95).Build(),
+        new CourseBuilder("EX08", 2).Section().Platform(0, 65, 60, 100).Row(5, 70).Enemy(0, 95).Build(),
         // A pool across the way: the enemies wade in and struggle to crawl out.
         new CourseBuilder("EX09", 3).Section().Platform(0, 30, 60, 30).Water(0, 55, 60, 20, -3f, -16f).Platform(0, 55, 60, 20, top: -16f)
             .Platform(0, 90, 60, 50).Enemy(-10, 92).Enemy(10, 98).Build(),
