@@ -67,6 +67,12 @@ public static class LevelBuilder
             case "hostage":
                 o = PieceFactory.Hostage(parent, p.position, p.color);
                 break;
+            case "crate":
+            case "voxelwall":
+            case "pillar":
+            case "statue":
+                o = VoxelObstacleFactory.Build(parent, p, p.kind);
+                break;
             default:
                 throw new InvalidDataException($"unknown piece kind '{p.kind}'");
         }

@@ -1,0 +1,72 @@
+using System.Numerics;
+using Engine;
+using Engine.Rendering;
+using MeshVoxelization;
+
+/// <summary>
+/// The breakable voxel props of a level (crates, walls, pillars, statues): a prepared object from
+/// "DestructibleVoxelMeshes/" scaled up to the course's size, set up with a
+/// <see cref="DestructibleVoxelSubstance"/> so the cannon ball finds its fragments by
+/// <see cref="MeshVoxelizationContent.PartsTag"/>, with a burst of small cubes where fragments break off.
+/// They are scenery, never knock-out pieces: a wall is broken through to reach the pins behind it, a
+/// pillar that loses its foot falls onto the pins beside it.
+/// </summary>
+public static class VoxelObstacleFactory
+{
+    /// <summary>Piece kind, content name, usual scale (the prepared objects are a few units across; a ball is 10).</summary>
+    public static readonly IReadOnlyList<(string Kind, string Mesh, float Scale)> Kinds =
+    [
+        ("crate", "Crate", 10f),
+        ("voxelwall", "Wall", 8f),
+        ("pillar", "Pillar", 8f),
+        ("statue", "Statue", 8f),
+    ];
+
+    /// <summary>Fragments are light next to the 10-unit ball, so they fly, yet heavy enough to push pins over as they fall.</summary>
+    public const float FragmentMass = 2f;
+
+    /// <summary>Builds the obstacle of piece kind <paramref name="kind"/> under <paramref name="parent"/> as the layout places it.</summary>
+    public static SceneObject Build(Transform parent, PieceLayout p, string kind)
+    {
+        foreach (var k in Kinds)
+        {
+            if (k.Kind != kind) continue;
+            var mesh = DestructibleVoxelMesh.InstantiateMesh(k.Mesh, null, parent);
+            var t = mesh.Transform;
+            t.LocalPosition = p.position;
+            t.LocalEulerAngles = p.euler;
+            t.LocalScale = new Vector3(p.size.X > 0f ? p.size.X : k.Scale);
+            SetUp(mesh);
+            return mesh.SceneObject;
+        }
+        throw new InvalidDataException($"unknown voxel obstacle kind '{kind}'");
+    }
+
+    /// <summary>Gives a freshly built mesh (placed where it stays) its settings, burst effect and substance.</summary>
+    public static DestructibleVoxelSubstance SetUp(DestructibleVoxelStaticMesh mesh)
+    {
+        var meshAttributes = new DestructibleVoxelStaticMeshAttributes { Particle = BurstTemplate(mesh.Transform), ParticlePoolCont = 5 };
+        var partsAttributes = new DestructibleVoxelPartsAttributes
+        {
+            TagName = MeshVoxelizationContent.PartsTag,
+            Mass = FragmentMass,
+            AutoHiddenDurationWhenDestructed = 3f,
+        };
+        var substance = mesh.SceneObject.AddComponent<DestructibleVoxelSubstance>();
+        substance.Configure(mesh, meshAttributes, partsAttributes);
+        return substance;
+    }
+
+    // The pool copies this inactive template; it lives under the obstacle and goes with it. Particles
+    // ignore their transform's scale, so the burst is sized in world units for the obstacle's scale.
+    static DestructibleVoxelParticle BurstTemplate(Transform owner)
+    {
+        float s = owner.LossyScale.X;
+        var ps = PieceFactory.Burst(owner, "VoxelBurst", Vector3.Zero, new Color(0.85f, 0.8f, 0.72f), 16, 3f * s, 0.12f * s, 0.7f, 0.25f * s);
+        ps.ShapeRadius = 0.25f * s;
+        ps.CastShadows = false;
+        var o = ps.SceneObject;
+        o.SetActive(false);
+        return o.AddComponent<DestructibleVoxelParticle>();
+    }
+}

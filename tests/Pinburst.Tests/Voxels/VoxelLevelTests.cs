@@ -1,0 +1,51 @@
+using System.Numerics;
+using Engine;
+using Engine.Content;
+using MeshVoxelization;
+using Pinburst.Tests.Game;
+using Xunit;
+
+namespace Pinburst.Tests.Voxels;
+
+/// <summary>Voxel obstacles in levels: the real cannon ball breaks them, and the main levels hold them often enough.</summary>
+public class VoxelLevelTests
+{
+    static LevelLayout WallBeforePins()
+    {
+        var section = new SectionLayout { cannon = new Vector3(0, 8, 0) };
+        section.props.Add(new PieceLayout { kind = "platform", position = new Vector3(0, -2, 75), size = new Vector3(40, 4, 50) });
+        section.props.Add(new PieceLayout { kind = "voxelwall", position = new Vector3(0, 0, 62) });
+        for (int i = 0; i < 3; i++) section.pieces.Add(new PieceLayout { kind = "pin", position = new Vector3((i - 1) * 6.5f, 0, 85) });
+        var layout = new LevelLayout { name = "VoxelWallTest" };
+        layout.sections.Add(section);
+        return layout;
+    }
+
+    [Fact]
+    public void Fired_balls_break_through_a_voxel_wall_to_the_pins_behind_it()
+    {
+        using var s = new GameSession(autoplay: true, placed: WallBeforePins());
+        s.Runner.Step(2);
+        var level = s.Main.level!;
+        var wall = level.GetComponentInChildren<DestructibleVoxelStaticMesh>()!;
+        Assert.NotNull(wall);
+        Assert.All(wall.VoxelParts, p => Assert.Equal(MeshVoxelizationContent.PartsTag, p.SceneObject.Tag));
+        int shots = GameFigures.Shots;
+        Assert.True(s.Runner.StepUntil(() => wall.VoxelParts.Any(p => p.IsDestructed), 60 * 20), "no ball broke a fragment");
+        Assert.Equal(1, GameFigures.Shots - shots);
+        Assert.True(s.Runner.StepUntil(() => level.Completed, 60 * 60), $"pins behind the wall not cleared after {GameFigures.Shots - shots} shots");
+    }
+
+    static bool HasVoxelProps(LevelLayout l) =>
+        l.sections.Any(s => s.props.Concat(s.pieces).Any(p => VoxelObstacleFactory.Kinds.Any(k => k.Kind == p.kind)));
+
+    [Fact]
+    public void Every_five_consecutive_main_levels_hold_a_level_with_voxel_obstacles()
+    {
+        GameContent.RegisterLoaders();
+        var main = Resources.Load<LevelBundle>("LevelBundles/V7")!.LevelNames.Where(n => !LevelBundle.IsExSlot(n)).ToList();
+        var withVoxels = main.Select(n => HasVoxelProps(Resources.Load<LevelLayout>(n)!)).ToList();
+        for (int i = 0; i + 5 <= withVoxels.Count; i++)
+            Assert.True(withVoxels.Skip(i).Take(5).Any(v => v), $"no voxel obstacle in {string.Join(", ", main.Skip(i).Take(5))}");
+    }
+}
