@@ -57,7 +57,8 @@ public static class VoxelObstacleFactory
         return substance;
     }
 
-    // The pool copies this inactive template; it lives under the obstacle and goes with it. Particles
+    // The pool copies this template (copies keep its active flag, so it stays active; it plays only when
+    // asked); it lives under the obstacle and goes with it. Particles
     // ignore their transform's scale, so the burst is sized in world units for the obstacle's scale.
     static DestructibleVoxelParticle BurstTemplate(Transform owner)
     {
@@ -65,8 +66,6 @@ public static class VoxelObstacleFactory
         var ps = PieceFactory.Burst(owner, "VoxelBurst", Vector3.Zero, new Color(0.85f, 0.8f, 0.72f), 16, 3f * s, 0.12f * s, 0.7f, 0.25f * s);
         ps.ShapeRadius = 0.25f * s;
         ps.CastShadows = false;
-        var o = ps.SceneObject;
-        o.SetActive(false);
-        return o.AddComponent<DestructibleVoxelParticle>();
+        return ps.SceneObject.AddComponent<DestructibleVoxelParticle>();
     }
 }

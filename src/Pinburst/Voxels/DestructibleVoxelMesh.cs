@@ -165,6 +165,9 @@ public abstract class DestructibleVoxelMesh : Component
 
     protected override void OnDestroy()
     {
+        // The pool sits under the physics root, which outlives the level: without this every level with
+        // a voxel obstacle would leave its burst copies behind.
+        _particlesPool?.DestroyPool();
         foreach (var parts in _voxelParts)
         {
             parts.OnDestructed -= _destructedHandler;

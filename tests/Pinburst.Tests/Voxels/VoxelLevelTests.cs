@@ -36,6 +36,25 @@ public class VoxelLevelTests
         Assert.True(s.Runner.StepUntil(() => level.Completed, 60 * 60), $"pins behind the wall not cleared after {GameFigures.Shots - shots} shots");
     }
 
+    [Fact]
+    public void A_placed_obstacle_bursts_where_a_fragment_breaks_and_its_bursts_go_with_the_level()
+    {
+        var run = new HeadlessRunner(3);
+        var physicsRoot = new SceneObject("PhysicsRoot").AddComponent<PhysicsRoot>();
+        var layout = PieceScene.OneSection();
+        layout.sections[0].props.Add(new PieceLayout { kind = "crate", position = new Vector3(0, 0, 40) });
+        var level = PieceScene.Level(run, layout);
+        var crate = level.GetComponentInChildren<DestructibleVoxelStaticMesh>()!;
+        var pool = crate.ParticlesPool!;
+        Assert.Same(physicsRoot.Transform, pool.RootObj.Transform.Parent);
+        crate.VoxelParts[0].AddDamage(1000f);
+        run.Step(2);
+        Assert.Contains(pool.PoolObjects, p => p.ParticleSystem!.ParticleCount > 0);
+        SceneObject.Destroy(level.SceneObject);
+        run.Step(2);
+        Assert.False(SceneObject.Alive(pool.RootObj));
+    }
+
     static bool HasVoxelProps(LevelLayout l) =>
         l.sections.Any(s => s.props.Concat(s.pieces).Any(p => VoxelObstacleFactory.Kinds.Any(k => k.Kind == p.kind)));
 
