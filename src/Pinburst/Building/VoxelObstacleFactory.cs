@@ -25,17 +25,34 @@ public static class VoxelObstacleFactory
     /// <summary>Fragments are light next to the 10-unit ball, so they fly, yet heavy enough to push pins over as they fall.</summary>
     public const float FragmentMass = 2f;
 
+    /// <summary>
+    /// Broken-off fragments move to this layer, which ignores itself: rubble lands on the course, the
+    /// pins and what still stands, but a heap of hundreds of pieces does not solve contacts among
+    /// itself, which is most of what a collapsing wall would cost the physics step.
+    /// </summary>
+    public const int DebrisLayer = 10;
+
+    /// <summary>
+    /// Attached fragments sit on this layer, which ignores itself: neighbours held in place touch along
+    /// every face, and those pairs would otherwise be tested every step while the wall is being hit.
+    /// </summary>
+    public const int PartsLayer = 11;
+
+    static Action<DestructibleVoxelParts>? _toDebris;
+
+    static void ToDebris(DestructibleVoxelParts parts)
+    {
+        parts.SceneObject.Layer = DebrisLayer;
+        parts.SceneObject.Scene.Module<VoxelDebrisSettler>().Add(parts);
+    }
+
     /// <summary>Builds the obstacle of piece kind <paramref name="kind"/> under <paramref name="parent"/> as the layout places it.</summary>
     public static SceneObject Build(Transform parent, PieceLayout p, string kind)
     {
         foreach (var k in Kinds)
         {
             if (k.Kind != kind) continue;
-            var mesh = DestructibleVoxelMesh.InstantiateMesh(k.Mesh, null, parent);
-            var t = mesh.Transform;
-            t.LocalPosition = p.position;
-            t.LocalEulerAngles = p.euler;
-            t.LocalScale = new Vector3(p.size.X > 0f ? p.size.X : k.Scale);
+            var mesh = DestructibleVoxelMesh.InstantiateMesh(k.Mesh, null, parent, p.position, RotationMath.Euler(p.euler), new Vector3(p.size.X > 0f ? p.size.X : k.Scale));
             SetUp(mesh);
             return mesh.SceneObject;
         }
@@ -49,11 +66,17 @@ public static class VoxelObstacleFactory
         var partsAttributes = new DestructibleVoxelPartsAttributes
         {
             TagName = MeshVoxelizationContent.PartsTag,
+            LayerId = PartsLayer,
             Mass = FragmentMass,
-            AutoHiddenDurationWhenDestructed = 3f,
+            AutoHiddenDurationWhenDestructed = 1.5f,
         };
         var substance = mesh.SceneObject.AddComponent<DestructibleVoxelSubstance>();
         substance.Configure(mesh, meshAttributes, partsAttributes);
+        Layers.Define(DebrisLayer, "VoxelDebris");
+        Layers.Define(PartsLayer, "VoxelParts");
+        Engine.Physics.Physics.IgnoreLayerCollision(DebrisLayer, DebrisLayer, true);
+        Engine.Physics.Physics.IgnoreLayerCollision(PartsLayer, PartsLayer, true);
+        mesh.OnDestructedParts += _toDebris ??= ToDebris;
         return substance;
     }
 

@@ -49,7 +49,12 @@ public abstract class DestructibleVoxelMesh : Component
     /// Loads the prepared object "DestructibleVoxelMeshes/<paramref name="name"/>" and builds a new,
     /// not yet initialized instance of it (set it up with a <see cref="DestructibleVoxelSubstance"/>).
     /// </summary>
-    public static DestructibleVoxelStaticMesh InstantiateMesh(string name, Engine.Rendering.Material? material = null, Transform? parent = null)
+    public static DestructibleVoxelStaticMesh InstantiateMesh(string name, Engine.Rendering.Material? material = null, Transform? parent = null) =>
+        InstantiateMesh(name, material, parent, System.Numerics.Vector3.Zero, System.Numerics.Quaternion.Identity, System.Numerics.Vector3.One);
+
+    /// <summary>The same, placed under <paramref name="parent"/> before it goes live (cheaper than moving and scaling it afterwards).</summary>
+    public static DestructibleVoxelStaticMesh InstantiateMesh(string name, Engine.Rendering.Material? material, Transform? parent,
+        System.Numerics.Vector3 localPosition, System.Numerics.Quaternion localRotation, System.Numerics.Vector3 localScale)
     {
         string path = MeshVoxelizationContent.DIR_NAME + "/" + name;
         var text = Resources.Load<TextAsset>(path) ?? throw new ContentException(path, null, "no destructible voxel mesh here");
@@ -61,7 +66,7 @@ public abstract class DestructibleVoxelMesh : Component
             grid = record.ToGrid();
         }
         catch (ContentException ex) { throw ex.InFile(path); }
-        return VoxelFragmentBuilder.Build(name, grid, Math.Max(1, record.BlockEdge), material ?? DefaultMaterial, parent);
+        return VoxelFragmentBuilder.Build(name, grid, Math.Max(1, record.BlockEdge), material ?? DefaultMaterial, parent, localPosition, localRotation, localScale);
     }
 
     static Engine.Rendering.Material? _defaultMaterial;

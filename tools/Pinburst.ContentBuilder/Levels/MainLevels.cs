@@ -24,8 +24,8 @@ public static class MainLevels
             .Section().Platform(0, 62, 32, 10).Voxel("voxelwall", 0, 62).Triangle(4, 85).Floor().Build(),
         // 5 targets floating in the air
         new CourseBuilder("Stage05", 4).Section().Target(-12, 14, 90).Target(0, 22, 95).Target(12, 14, 90).Build(),
-        // 6 a multiplying ring before a voxel wall and a wide row
-        new CourseBuilder("Stage06", 5).Section().MultiplyRing(0, 8, 40).Platform(0, 66, 32, 10).Voxel("voxelwall", 0, 66).Row(7, 95, gap: 6f).Floor().Build(),
+        // 6 a multiplying ring before two voxel crates and a wide row
+        new CourseBuilder("Stage06", 5).Section().MultiplyRing(0, 8, 40).Platform(0, 66, 44, 12).Voxel("crate", -14, 66).Voxel("crate", 14, 66).Row(7, 95, gap: 6f).Floor().Build(),
         // 7 a pyramid stack on stepped platforms
         new CourseBuilder("Stage07", 6).Section().Row(4, 80).Floor().Row(3, 90, y: 6f).Platform(0, 90, 30, 8, top: 6f, thickness: 10f)
             .Section().Triangle(3, 80).Floor().Row(2, 94, y: 6f).Platform(0, 94, 24, 8, top: 6f, thickness: 10f).Build(),
@@ -73,7 +73,7 @@ public static class MainLevels
             .Section().Triangle(3, 75, gap: 5.5f).Floor(margin: 3f).Build(),
         // 21 rings and a wall with a gap
         new CourseBuilder("Stage21", 4).Section().Wall(-30, 60, 24, 16).Wall(30, 60, 24, 16).MultiplyRing(0, 8, 40).Row(6, 92, gap: 5f).Floor()
-            .Section(turn: -25f).Triangle(4, 85).Floor().Platform(0, 68, 14, 12).Voxel("statue", 0, 68).Build(),
+            .Section(turn: -25f).Triangle(4, 85).Floor().Platform(-14, 68, 14, 12).Voxel("statue", -14, 68).Build(),
         // 22 scale ring and barrels
         new CourseBuilder("Stage22", 5).Section().ScaleRing(0, 8, 35).Barrel(-10, 85).Barrel(10, 85).Block(4, 2, 92).Floor(margin: 8f)
             .Section().Target(-12, 14, 95).Target(12, 14, 95).Target(0, 26, 100).Build(),
