@@ -106,7 +106,22 @@ public sealed class VoxelBench : IBench
             double cold = Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
             SceneObject.DestroyImmediate(first.SceneObject);
             var warm = Measure.Samples(() => SceneObject.DestroyImmediate(DestructibleVoxelMesh.InstantiateMesh(name).SceneObject), 30, warmup: 3);
-            Console.WriteLine($"voxels: load {name} ({first.PartsCount} fragments): first {cold:0.00} ms, then median {Measure.Median(warm):0.00} ms (budget 20 ms)");
+            var text = Resources.Load<TextAsset>(MeshVoxelizationContent.DIR_NAME + "/" + name)!.Text;
+            var parse = Measure.Samples(() => JsonRecord.FromJson<VoxelGridRecord>(text).ToGrid(), 30, warmup: 3);
+            var grid = JsonRecord.FromJson<VoxelGridRecord>(text).ToGrid();
+            var hullFree = Measure.Samples(() =>
+            {
+                foreach (var f in VoxelFragmentBuilder.Group(grid, 2))
+                {
+                    if (!VoxelFragmentBuilder.BoxFits(f.Voxels)) VoxelFragmentBuilder.HullPoints(grid, f.Voxels, Vector3.Zero);
+                    VoxelFragmentBuilder.BuildFragmentFaces(grid, f.Voxels, Vector3.Zero, new List<Color>()).ToMesh("x");
+                }
+            }, 30, warmup: 3);
+            var built = DestructibleVoxelMesh.InstantiateMesh(name);
+            var copy = Measure.Samples(() => SceneObject.DestroyImmediate(Templates.Instantiate(built.SceneObject)), 30, warmup: 3);
+            SceneObject.DestroyImmediate(built.SceneObject);
+            Console.WriteLine($"voxels: copy a loaded {name} as a template copy (no file reading): median {Measure.Median(copy):0.00} ms");
+            Console.WriteLine($"voxels: load {name} ({first.PartsCount} fragments, {grid.Count} voxels, {first.VertexCount} vertices): first {cold:0.00} ms, then median {Measure.Median(warm):0.00} ms (budget 20 ms); of which reading the grid {Measure.Median(parse):0.00} ms, cutting faces and hulls {Measure.Median(hullFree):0.00} ms");
         }
         // A wall of the bench's size built the same way the loader does.
         var big = Measure.Samples(() => SceneObject.DestroyImmediate(BuildWall(Vector3.Zero).SceneObject), 10, warmup: 2);

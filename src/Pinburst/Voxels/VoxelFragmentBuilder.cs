@@ -43,8 +43,12 @@ public static class VoxelFragmentBuilder
         return order;
     }
 
-    /// <summary>True when the voxels fill their bounding box, so a box collider is exact.</summary>
-    public static bool FillsItsBounds(IReadOnlyList<VoxelCoord> voxels)
+    /// <summary>
+    /// True when a box around the fragment collides well enough: it fills its bounds, or its bounds are at
+    /// most two voxels on every axis, so the box is never more than a voxel off. A box collider is much
+    /// cheaper to set up and to test than a hull, and a level holds hundreds of fragments.
+    /// </summary>
+    public static bool BoxFits(IReadOnlyList<VoxelCoord> voxels)
     {
         int minX = int.MaxValue, minY = int.MaxValue, minZ = int.MaxValue, maxX = int.MinValue, maxY = int.MinValue, maxZ = int.MinValue;
         foreach (var c in voxels)
@@ -52,6 +56,7 @@ public static class VoxelFragmentBuilder
             minX = Math.Min(minX, c.X); minY = Math.Min(minY, c.Y); minZ = Math.Min(minZ, c.Z);
             maxX = Math.Max(maxX, c.X); maxY = Math.Max(maxY, c.Y); maxZ = Math.Max(maxZ, c.Z);
         }
+        if (maxX - minX <= 1 && maxY - minY <= 1 && maxZ - minZ <= 1) return true;
         return voxels.Count == (long)(maxX - minX + 1) * (maxY - minY + 1) * (maxZ - minZ + 1);
     }
 
@@ -177,7 +182,7 @@ public static class VoxelFragmentBuilder
             var fragmentMesh = meshes.Get(faces.ToMesh($"{name}_{i}", colors.ToArray()));
             var obj = new SceneObject($"{name}_{i}");
             var fragment = obj.AddComponent<DestructibleVoxelParts>();
-            bool box = FillsItsBounds(voxels);
+            bool box = BoxFits(voxels);
             fragment.Prepare(fragmentMesh, material, root.Transform, voxels.Count, box ? null : HullPoints(grid, voxels, center), box);
             // Each fragment sits at its own centre so that a loose fragment tumbles about itself.
             obj.Transform.LocalPosition = center;
