@@ -25,6 +25,7 @@ public sealed class VoxelBench : IBench
 
     public void Run(string[] args)
     {
+        if (args.Length > 1 && args[0] == "shot") { Shot(args[1], args.Length > 2 ? int.Parse(args[2]) : 12); return; }
         bool window = !(args.Length > 0 && args[0] == "headless");
         LoadTimes();
         if (window) GameWindow.Open();
@@ -134,6 +135,59 @@ public sealed class VoxelBench : IBench
         // 2-unit voxels in blocks of 2: 20 × 15 fragments of 4 units, one fragment thick.
         var grid = Voxelizer.Voxelize(new VoxelSolid().Box(new Vector3(0, WallRows * 2f, 0), new Vector3(WallColumns * 4f - 0.1f, WallRows * 4f - 0.1f, 3.9f), Color.FromHex("#B5533C")), 2f);
         return VoxelFragmentBuilder.Build("BenchWall", grid, 2, DestructibleVoxelMesh.DefaultMaterial, null, position, Quaternion.Identity, Vector3.One);
+    }
+
+    /// <summary>
+    /// <c>-- voxels shot FILE [FRAMES]</c>: the four prepared obstacles close up, a ball into the wall, and
+    /// a picture after FRAMES frames, to look at the voxel shading, the break faces, shadows and bursts.
+    /// </summary>
+    static void Shot(string file, int frames)
+    {
+        GameWindow.Open();
+        try
+        {
+            var run = new HeadlessRunner(seed: 1);
+            Time.TargetFrameRate = -1;
+            GamePhysics.Apply();
+            new SceneObject("PhysicsRoot").AddComponent<PhysicsRoot>();
+            var cam = new SceneObject("Camera") { Tag = Camera.MainCameraTag }.AddComponent<Camera>();
+            cam.Transform.Position = new Vector3(-4f, 26f, -34f);
+            cam.Transform.LookAt(new Vector3(0f, 8f, 12f));
+            new SceneObject("Sun").AddComponent<Light>().Transform.Rotation = RotationMath.Euler(50f, -30f, 0f);
+            // The cannon stands far behind the camera and one pin far ahead keeps the section from clearing.
+            var section = new SectionLayout { cannon = new Vector3(0f, 8f, -300f) };
+            section.pieces.Add(new PieceLayout { kind = "pin", position = new Vector3(0f, 0f, 400f) });
+            section.props.Add(new PieceLayout { kind = "platform", position = new Vector3(0, -2, 10), size = new Vector3(80, 4, 50) });
+            section.props.Add(new PieceLayout { kind = "voxelwall", position = new Vector3(-4, 0, 14) });
+            section.props.Add(new PieceLayout { kind = "crate", position = new Vector3(-24, 0, 2) });
+            section.props.Add(new PieceLayout { kind = "pillar", position = new Vector3(18, 0, 10) });
+            section.props.Add(new PieceLayout { kind = "statue", position = new Vector3(22, 0, -6) });
+            var layout = new LevelLayout { name = "VoxelShot" };
+            layout.sections.Add(section);
+            LevelBuilder.Build(layout, null).Init(null, null, null);
+            var ball = new SceneObject("Ball") { Layer = GamePhysics.BulletLayer };
+            ball.Transform.Position = new Vector3(-4f, 6f, -20f);
+            ball.Transform.LocalScale = new Vector3(10f);
+            ball.AddComponent<MeshFilter>().Mesh = Primitives.Sphere();
+            ball.AddComponent<MeshRenderer>().Material = Material.Create("Lit", new Color(0.16f, 0.18f, 0.28f));
+            var body = ball.AddComponent<RigidBody>();
+            body.Mass = 10f;
+            ball.AddComponent<SphereCollider>().Radius = 0.5f;
+            ball.AddComponent<MeshVoxelization.Bullet>().Configure(ball.AddComponent<CollisionEventHandlersBroadcast>(), MeshVoxelizationContent.PartsTag, 100f);
+            body.Velocity = new Vector3(0f, 2f, 200f);
+            for (int i = 0; i < frames; i++)
+            {
+                if (i == frames - 1) GameWindow.RequestCapture(file);
+                GameWindow.BeginFrame(out _);
+                GameLoop.RunFrame(run.Scene, 1f / 60f);
+                GameWindow.EndFrame();
+            }
+            run.Scene.Unload();
+        }
+        finally
+        {
+            GameWindow.Close();
+        }
     }
 
     static readonly Vector3 Muzzle = new(0f, 8f, 0f);

@@ -62,7 +62,7 @@ public static class VoxelObstacleFactory
     /// <summary>Gives a freshly built mesh (placed where it stays) its settings, burst effect and substance.</summary>
     public static DestructibleVoxelSubstance SetUp(DestructibleVoxelStaticMesh mesh)
     {
-        var meshAttributes = new DestructibleVoxelStaticMeshAttributes { Particle = BurstTemplate(mesh.Transform), ParticlePoolCont = 5 };
+        var meshAttributes = new DestructibleVoxelStaticMeshAttributes { Particle = BurstTemplate(mesh.Transform, BurstColor(mesh)), ParticlePoolCont = 5 };
         var partsAttributes = new DestructibleVoxelPartsAttributes
         {
             TagName = MeshVoxelizationContent.PartsTag,
@@ -80,15 +80,25 @@ public static class VoxelObstacleFactory
         return substance;
     }
 
+    // The bits are the colour of the object's first voxel, a little lighter so they read against it.
+    static Color BurstColor(DestructibleVoxelMesh mesh)
+    {
+        var colors = mesh.GetComponentInChildren<MeshFilter>()?.SharedMesh?.Colors;
+        var c = colors is { Length: > 0 } ? colors[0] : new Color(0.85f, 0.8f, 0.72f);
+        return Color.Lerp(c, Color.White, 0.2f);
+    }
+
     // The pool copies this template (copies keep its active flag, so it stays active; it plays only when
     // asked); it lives under the obstacle and goes with it. Particles
     // ignore their transform's scale, so the burst is sized in world units for the obstacle's scale.
-    static DestructibleVoxelParticle BurstTemplate(Transform owner)
+    static DestructibleVoxelParticle BurstTemplate(Transform owner, Color color)
     {
         float s = owner.LossyScale.X;
-        var ps = PieceFactory.Burst(owner, "VoxelBurst", Vector3.Zero, new Color(0.85f, 0.8f, 0.72f), 16, 3f * s, 0.12f * s, 0.7f, 0.25f * s);
+        var ps = PieceFactory.Burst(owner, "VoxelBurst", Vector3.Zero, color, 14, 4f * s, 0.22f * s, 0.8f, 0.3f * s);
         ps.ShapeRadius = 0.25f * s;
         ps.CastShadows = false;
+        // Configured after it came alive, it has already started once as a system that plays on waking.
+        ps.Stop(true);
         return ps.SceneObject.AddComponent<DestructibleVoxelParticle>();
     }
 }

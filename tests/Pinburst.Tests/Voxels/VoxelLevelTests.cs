@@ -47,6 +47,9 @@ public class VoxelLevelTests
         var crate = level.GetComponentInChildren<DestructibleVoxelStaticMesh>()!;
         var pool = crate.ParticlesPool!;
         Assert.Same(physicsRoot.Transform, pool.RootObj.Transform.Parent);
+        run.Step(2);
+        Assert.All(crate.GetComponentsInChildren<Engine.Rendering.ParticleSystem>().Concat(pool.PoolObjects.Select(p => p.ParticleSystem!)),
+            ps => Assert.Equal(0, ps.ParticleCount));
         crate.VoxelParts[0].AddDamage(1000f);
         run.Step(2);
         Assert.Contains(pool.PoolObjects, p => p.ParticleSystem!.ParticleCount > 0);
