@@ -151,8 +151,8 @@ public sealed class VoxelBench : IBench
             GamePhysics.Apply();
             new SceneObject("PhysicsRoot").AddComponent<PhysicsRoot>();
             var cam = new SceneObject("Camera") { Tag = Camera.MainCameraTag }.AddComponent<Camera>();
-            cam.Transform.Position = new Vector3(-4f, 26f, -34f);
-            cam.Transform.LookAt(new Vector3(0f, 8f, 12f));
+            cam.Transform.Position = new Vector3(0f, 30f, -62f);
+            cam.Transform.LookAt(new Vector3(0f, 6f, 6f));
             new SceneObject("Sun").AddComponent<Light>().Transform.Rotation = RotationMath.Euler(50f, -30f, 0f);
             // The cannon stands far behind the camera and one pin far ahead keeps the section from clearing.
             var section = new SectionLayout { cannon = new Vector3(0f, 8f, -300f) };
@@ -161,7 +161,7 @@ public sealed class VoxelBench : IBench
             section.props.Add(new PieceLayout { kind = "voxelwall", position = new Vector3(-4, 0, 14) });
             section.props.Add(new PieceLayout { kind = "crate", position = new Vector3(-24, 0, 2) });
             section.props.Add(new PieceLayout { kind = "pillar", position = new Vector3(18, 0, 10) });
-            section.props.Add(new PieceLayout { kind = "statue", position = new Vector3(22, 0, -6) });
+            section.props.Add(new PieceLayout { kind = "statue", position = new Vector3(9, 0, -28) });
             var layout = new LevelLayout { name = "VoxelShot" };
             layout.sections.Add(section);
             LevelBuilder.Build(layout, null).Init(null, null, null);
