@@ -156,7 +156,12 @@ public static class VoxelFragmentBuilder
     /// join the physics world once, already in place, instead of once per setting.
     /// </summary>
     public static DestructibleVoxelStaticMesh Build(string name, VoxelGrid grid, int blockEdge, Material? material, Transform? parent,
-        Vector3 localPosition, Quaternion localRotation, Vector3 localScale)
+        Vector3 localPosition, Quaternion localRotation, Vector3 localScale) =>
+        Build(name, grid, blockEdge, material, parent, localPosition, localRotation, localScale, activate: true);
+
+    /// <summary>The same, left switched off when <paramref name="activate"/> is false (a prototype to copy from).</summary>
+    public static DestructibleVoxelStaticMesh Build(string name, VoxelGrid grid, int blockEdge, Material? material, Transform? parent,
+        Vector3 localPosition, Quaternion localRotation, Vector3 localScale, bool activate)
     {
         var root = new SceneObject(name);
         root.SetActive(false);
@@ -203,7 +208,7 @@ public static class VoxelFragmentBuilder
             parts[i].SetNeighborPartsList(neighbors.Select(j => parts[j]).ToList(), below.Select(j => parts[j]).ToList());
         }
         mesh.CacheStats();
-        root.SetActive(true);
+        if (activate) root.SetActive(true);
         return mesh;
     }
 }
