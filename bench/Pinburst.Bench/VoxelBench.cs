@@ -124,6 +124,17 @@ public sealed class VoxelBench : IBench
             Console.WriteLine($"voxels: copy a loaded {name} as a template copy (no file reading): median {Measure.Median(copy):0.00} ms");
             Console.WriteLine($"voxels: load {name} ({first.PartsCount} fragments, {grid.Count} voxels, {first.VertexCount} vertices): first {cold:0.00} ms, then median {Measure.Median(warm):0.00} ms (budget 20 ms); of which reading the grid {Measure.Median(parse):0.00} ms, cutting faces and hulls {Measure.Median(hullFree):0.00} ms");
         }
+        // What the saved form (a template plus one .glb per distinct fragment mesh) would add on a first load.
+        var wall = DestructibleVoxelMesh.InstantiateMesh("Statue");
+        var distinct = wall.GetComponentsInChildren<MeshFilter>().Select(f => f.SharedMesh!).Distinct().ToList();
+        var dir = Path.Combine(Path.GetTempPath(), "pinburst-voxel-glb-" + Environment.ProcessId);
+        Directory.CreateDirectory(dir);
+        for (int i = 0; i < distinct.Count; i++) MeshFile.SaveGlb(distinct[i], Path.Combine(dir, i + ".glb"));
+        long bytes = Directory.GetFiles(dir).Sum(f => new FileInfo(f).Length);
+        var glb = Measure.Samples(() => { for (int i = 0; i < distinct.Count; i++) MeshFile.LoadFile(Path.Combine(dir, i + ".glb")); }, 5, warmup: 1);
+        Console.WriteLine($"voxels: saved form of Statue: {distinct.Count} distinct meshes, {bytes / 1024} KB of .glb, reading them {Measure.Median(glb):0.00} ms");
+        Directory.Delete(dir, true);
+        SceneObject.DestroyImmediate(wall.SceneObject);
         // A wall of the bench's size built the same way the loader does.
         var big = Measure.Samples(() => SceneObject.DestroyImmediate(BuildWall(Vector3.Zero).SceneObject), 10, warmup: 2);
         Console.WriteLine($"voxels: build a {WallColumns * WallRows}-fragment wall: median {Measure.Median(big):0.00} ms");
