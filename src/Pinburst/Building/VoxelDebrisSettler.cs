@@ -2,16 +2,23 @@ using Engine;
 using MeshVoxelization;
 
 /// <summary>
-/// Lets the rubble of a voxel obstacle stop costing contacts soon after it broke off: for
-/// <see cref="SolidSeconds"/> a loose fragment collides (it flies, knocks pins over, lands), then its
-/// collider is switched off and it drops through the course until its own hide delay removes it.
+/// Lets the rubble of a voxel obstacle stop costing contacts soon after it broke off: a loose fragment
+/// collides while it flies or falls (it knocks pins over, lands), and once it has slowed down after
+/// <see cref="SolidSeconds"/>, or at the latest after <see cref="LongestSolidSeconds"/>, its collider is
+/// switched off and it sinks through the course until its own hide delay removes it.
 /// A collapsing wall leaves hundreds of pieces, and their resting contacts would otherwise be most of
 /// the physics step's work for as long as they lie there.
 /// </summary>
 public sealed class VoxelDebrisSettler : SceneModule
 {
-    /// <summary>Seconds of game time a broken-off fragment keeps its collider.</summary>
-    public const float SolidSeconds = 0.6f;
+    /// <summary>Seconds of game time a broken-off fragment keeps its collider at least.</summary>
+    public const float SolidSeconds = 0.3f;
+
+    /// <summary>Seconds after which it loses the collider however fast it moves.</summary>
+    public const float LongestSolidSeconds = 1.4f;
+
+    /// <summary>Below this speed (units per second) a fragment counts as landed.</summary>
+    public const float RestingSpeed = 15f;
 
     readonly List<(DestructibleVoxelParts Parts, float Since)> _loose = new();
 
@@ -27,7 +34,10 @@ public sealed class VoxelDebrisSettler : SceneModule
         {
             var (parts, since) = _loose[i];
             if (parts.IsDestroyed) continue;
-            if (Time.GameTime - since >= SolidSeconds)
+            float age = Time.GameTime - since;
+            var body = parts.Rigidbody;
+            bool landed = body == null || body.Velocity.LengthSquared() < RestingSpeed * RestingSpeed;
+            if (age >= LongestSolidSeconds || (age >= SolidSeconds && landed))
             {
                 if (parts.Collider != null) parts.Collider.Enabled = false;
                 continue;

@@ -68,7 +68,7 @@ public static class VoxelObstacleFactory
             TagName = MeshVoxelizationContent.PartsTag,
             LayerId = PartsLayer,
             Mass = FragmentMass,
-            AutoHiddenDurationWhenDestructed = 1.5f,
+            AutoHiddenDurationWhenDestructed = 1.8f,
         };
         var substance = mesh.SceneObject.AddComponent<DestructibleVoxelSubstance>();
         substance.Configure(mesh, meshAttributes, partsAttributes);
