@@ -17,6 +17,13 @@ public sealed class VoxelDebrisSettler : SceneModule
     /// <summary>Seconds after which it loses the collider however fast it moves.</summary>
     public const float LongestSolidSeconds = 1.4f;
 
+    /// <summary>
+    /// Loose fragments fly no faster than this (units per second). A ball at full speed would knock a
+    /// light fragment away at hundreds of units per second, out of sight at once, and so fast that the
+    /// physics step sweeps it against everything on its way; rubble needs neither.
+    /// </summary>
+    public const float MaxSpeed = 60f;
+
     /// <summary>Below this speed (units per second) a fragment counts as landed.</summary>
     public const float RestingSpeed = 15f;
 
@@ -36,7 +43,9 @@ public sealed class VoxelDebrisSettler : SceneModule
             if (parts.IsDestroyed) continue;
             float age = Time.GameTime - since;
             var body = parts.Rigidbody;
-            bool landed = body == null || body.Velocity.LengthSquared() < RestingSpeed * RestingSpeed;
+            float speed2 = body != null ? body.Velocity.LengthSquared() : 0f;
+            if (speed2 > MaxSpeed * MaxSpeed) body!.Velocity *= MaxSpeed / MathF.Sqrt(speed2);
+            bool landed = speed2 < RestingSpeed * RestingSpeed;
             if (age >= LongestSolidSeconds || (age >= SolidSeconds && landed))
             {
                 if (parts.Collider != null) parts.Collider.Enabled = false;

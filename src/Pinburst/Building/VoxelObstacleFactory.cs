@@ -76,6 +76,7 @@ public static class VoxelObstacleFactory
         Layers.Define(PartsLayer, "VoxelParts");
         Engine.Physics.Physics.IgnoreLayerCollision(DebrisLayer, DebrisLayer, true);
         Engine.Physics.Physics.IgnoreLayerCollision(PartsLayer, PartsLayer, true);
+        Engine.Physics.Physics.IgnoreLayerCollision(DebrisLayer, PartsLayer, true);
         mesh.OnDestructedParts += _toDebris ??= ToDebris;
         return substance;
     }
