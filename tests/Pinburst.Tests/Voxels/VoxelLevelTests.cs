@@ -58,6 +58,49 @@ public class VoxelLevelTests
         Assert.False(SceneObject.Alive(pool.RootObj));
     }
 
+    [Fact]
+    public void Rubble_lands_on_the_course_flies_no_faster_than_the_cap_and_then_stops_colliding()
+    {
+        var run = new HeadlessRunner(5);
+        new SceneObject("PhysicsRoot").AddComponent<PhysicsRoot>();
+        var layout = PieceScene.OneSection();
+        layout.sections[0].props.Add(new PieceLayout { kind = "platform", position = new Vector3(0, -2, 40), size = new Vector3(40, 4, 40) });
+        layout.sections[0].props.Add(new PieceLayout { kind = "crate", position = new Vector3(0, 0, 40) });
+        var level = PieceScene.Level(run, layout);
+        var crate = level.GetComponentInChildren<DestructibleVoxelStaticMesh>()!;
+        var parts = crate.VoxelParts.ToList();
+        var flung = parts[^1];
+        flung.AddDamage(new global::Utilities.DamageData { Damage = 1000f, Force = new Vector3(0, 0, 4000f), ForceMode = Engine.Physics.ForceMode.Impulse });
+        crate.Dead();
+        run.Step(2);
+        Assert.All(parts, p => Assert.Equal(VoxelObstacleFactory.DebrisLayer, p.SceneObject.Layer));
+        Assert.InRange(flung.Rigidbody!.Velocity.Length(), 0f, VoxelDebrisSettler.MaxSpeed + 1f);
+        run.StepSeconds(VoxelDebrisSettler.SolidSeconds - 0.1f);
+        // Still solid: the rest of the crate comes down onto the platform, not through it.
+        Assert.All(parts.Where(p => p != flung), p => Assert.True(p.Collider!.Enabled && p.Transform.Position.Y > -0.5f, $"{p.SceneObject.Name} at {p.Transform.Position}"));
+        run.StepSeconds(VoxelDebrisSettler.LongestSolidSeconds);
+        Assert.All(parts.Where(p => SceneObject.Alive(p.SceneObject)), p => Assert.False(p.Collider!.Enabled));
+    }
+
+    [Fact]
+    public void Only_fragments_with_a_running_timer_are_advanced_each_step()
+    {
+        var run = new HeadlessRunner(5);
+        var layout = PieceScene.OneSection();
+        layout.sections[0].props.Add(new PieceLayout { kind = "voxelwall", position = new Vector3(0, 0, 40) });
+        var wall = PieceScene.Level(run, layout).GetComponentInChildren<DestructibleVoxelStaticMesh>()!;
+        var ticker = Scene.Current.Module<VoxelPartsTicker>();
+        run.Step(3);
+        Assert.Equal(0, ticker.Count);
+        var bottom = wall.VoxelParts[0];
+        bottom.AddDamage(1000f);
+        run.Step(1);
+        // The broken fragment (hide timer) and the one resting on it (pending collapse).
+        Assert.InRange(ticker.Count, 2, wall.VoxelParts.Count);
+        Assert.True(run.StepUntil(() => ticker.Count == 0, 60 * 20), "timers never finished");
+        Assert.False(SceneObject.Alive(bottom.SceneObject));
+    }
+
     static bool HasVoxelProps(LevelLayout l) =>
         l.sections.Any(s => s.props.Concat(s.pieces).Any(p => VoxelObstacleFactory.Kinds.Any(k => k.Kind == p.kind)));
 
