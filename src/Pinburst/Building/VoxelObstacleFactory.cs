@@ -26,9 +26,10 @@ public static class VoxelObstacleFactory
     public const float FragmentMass = 2f;
 
     /// <summary>
-    /// Broken-off fragments move to this layer, which ignores itself: rubble lands on the course, the
-    /// pins and what still stands, but a heap of hundreds of pieces does not solve contacts among
-    /// itself, which is most of what a collapsing wall would cost the physics step.
+    /// Broken-off fragments move to this layer, which ignores itself and <see cref="PartsLayer"/>: rubble
+    /// lands on the course and knocks pins over, but a heap of hundreds of pieces does not solve contacts
+    /// among itself or against the wall it fell from, which is most of what a collapse would cost the
+    /// physics step. (<see cref="GamePhysics"/> owns layers 8 and 9.)
     /// </summary>
     public const int DebrisLayer = 10;
 
@@ -59,7 +60,10 @@ public static class VoxelObstacleFactory
         throw new InvalidDataException($"unknown voxel obstacle kind '{kind}'");
     }
 
-    /// <summary>Gives a freshly built mesh (placed where it stays) its settings, burst effect and substance.</summary>
+    /// <summary>
+    /// Gives a freshly built mesh (placed where it stays) its settings, burst effect and substance; its
+    /// broken-off fragments become rubble (<see cref="DebrisLayer"/>, <see cref="VoxelDebrisSettler"/>).
+    /// </summary>
     public static DestructibleVoxelSubstance SetUp(DestructibleVoxelStaticMesh mesh)
     {
         var meshAttributes = new DestructibleVoxelStaticMeshAttributes { Particle = BurstTemplate(mesh.Transform, BurstColor(mesh)), ParticlePoolCont = 5 };
@@ -90,8 +94,8 @@ public static class VoxelObstacleFactory
     }
 
     // The pool copies this template (copies keep its active flag, so it stays active; it plays only when
-    // asked); it lives under the obstacle and goes with it. Particles
-    // ignore their transform's scale, so the burst is sized in world units for the obstacle's scale.
+    // asked); it lives under the obstacle and goes with it. Particles ignore their transform's scale, so
+    // the burst is sized in world units for the obstacle's scale.
     static DestructibleVoxelParticle BurstTemplate(Transform owner, Color color)
     {
         float s = owner.LossyScale.X;

@@ -12,6 +12,8 @@ namespace MeshVoxelization;
 /// run out, then a free body under the scene's physics root that is removed a few seconds later.
 /// Fragments listen to their neighbours: one that has lost all its neighbours, or all those it rests
 /// on, breaks off by itself one interval later, carrying the push of the hit that began the chain.
+/// Its timers are advanced by <see cref="VoxelPartsTicker"/> while one of them runs, so an attached
+/// fragment at rest costs no call per step.
 /// </summary>
 /// <remarks>
 /// Call order: <see cref="Prepare"/> and the list setters (builder) → <see cref="Initialize"/> (owning mesh,
