@@ -102,6 +102,9 @@ public sealed class VoxelBench : IBench
         _ = new HeadlessRunner(seed: 1);
         foreach (var name in new[] { "Crate", "Wall", "Pillar", "Statue" })
         {
+            // The previous object's garbage is not this load's cost.
+            GC.Collect();
+            GC.WaitForPendingFinalizers();
             long t0 = Stopwatch.GetTimestamp();
             var first = DestructibleVoxelMesh.InstantiateMesh(name);
             double cold = Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
@@ -118,11 +121,7 @@ public sealed class VoxelBench : IBench
                     VoxelFragmentBuilder.BuildFragmentFaces(grid, f.Voxels, Vector3.Zero, new List<Color>()).ToMesh("x");
                 }
             }, 30, warmup: 3);
-            var built = DestructibleVoxelMesh.InstantiateMesh(name);
-            var copy = Measure.Samples(() => SceneObject.DestroyImmediate(Templates.Instantiate(built.SceneObject)), 30, warmup: 3);
-            SceneObject.DestroyImmediate(built.SceneObject);
-            Console.WriteLine($"voxels: copy a loaded {name} as a template copy (no file reading): median {Measure.Median(copy):0.00} ms");
-            Console.WriteLine($"voxels: load {name} ({first.PartsCount} fragments, {grid.Count} voxels, {first.VertexCount} vertices): first {cold:0.00} ms, then median {Measure.Median(warm):0.00} ms (budget 20 ms); of which reading the grid {Measure.Median(parse):0.00} ms, cutting faces and hulls {Measure.Median(hullFree):0.00} ms");
+            Console.WriteLine($"voxels: load {name} ({first.PartsCount} fragments, {grid.Count} voxels, {first.VertexCount} vertices): first in the scene (builds the prototype) {cold:0.00} ms, then median {Measure.Median(warm):0.00} ms (budget 20 ms); of which reading the grid {Measure.Median(parse):0.00} ms, cutting faces and hulls {Measure.Median(hullFree):0.00} ms");
         }
         // What the saved form (a template plus one .glb per distinct fragment mesh) would add on a first load.
         var wall = DestructibleVoxelMesh.InstantiateMesh("Statue");

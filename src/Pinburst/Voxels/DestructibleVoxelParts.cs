@@ -89,6 +89,11 @@ public sealed class DestructibleVoxelParts : Component
         filter.SharedMesh = mesh;
         _meshRenderer = GetComponent<MeshRenderer>() ?? SceneObject.AddComponent<MeshRenderer>();
         _meshRenderer.SharedMaterial = material;
+        // The body before the collider: a collider that comes alive without a body joins the physics
+        // world as a static body of its own, which the body then has to replace.
+        _rigidbody = GetComponent<RigidBody>() ?? SceneObject.AddComponent<RigidBody>();
+        _rigidbody.IsKinematic = true;
+        _rigidbody.UseGravity = false;
         if (box)
         {
             var boxCollider = SceneObject.AddComponent<BoxCollider>();
@@ -103,9 +108,6 @@ public sealed class DestructibleVoxelParts : Component
             _collider = meshCollider;
         }
         _collider.IsTrigger = true;
-        _rigidbody = GetComponent<RigidBody>() ?? SceneObject.AddComponent<RigidBody>();
-        _rigidbody.IsKinematic = true;
-        _rigidbody.UseGravity = false;
         var rotation = Transform.LocalRotation;
         Transform.SetParent(parent, false);
         Transform.LocalPosition = Vector3.Zero;
