@@ -128,7 +128,9 @@ public static class MainSceneBuilder
         body.AngularDrag = 0.2f;
         var sphere = o.AddComponent<SphereCollider>();
         sphere.Radius = 0.5f;
-        o.AddComponent<MeshVoxelization.Bullet>();
+        // One hit breaks a fragment (they start with 100 hit points): a ball tears a hole a ball wide.
+        var relay = o.AddComponent<Utilities.CollisionEventHandlersBroadcast>();
+        o.AddComponent<MeshVoxelization.Bullet>().Configure(relay, MeshVoxelization.MeshVoxelizationContent.PartsTag, damageValue: 100f);
         var b = o.AddComponent<Bullet>();
         b.rb = body;
         b.collider = sphere;

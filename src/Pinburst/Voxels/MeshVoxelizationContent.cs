@@ -4,4 +4,7 @@ namespace MeshVoxelization;
 public static class MeshVoxelizationContent
 {
     public const string DIR_NAME = "DestructibleVoxelMeshes";
+
+    /// <summary>The tag every fragment of a placed obstacle carries; the cannon ball damages only objects with it.</summary>
+    public const string PartsTag = "VoxelParts";
 }
