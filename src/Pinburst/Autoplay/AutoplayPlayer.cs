@@ -170,6 +170,8 @@ public class AutoplayPlayer : Component
             var t = hit.Transform;
             if (t.IsChildOf(section.pinParent!)) continue;
             if (hit.SceneObject.GetComponent<Explosive>() != null) continue;
+            // A voxel obstacle in the way is there to be broken through.
+            if (hit.SceneObject.GetComponent<MeshVoxelization.DestructibleVoxelParts>() != null) continue;
             return false;
         }
         return true;

@@ -108,6 +108,12 @@ public static class LevelBuilder
                 o = Place(PieceTemplates.Hostage, parent, p);
                 Recolor(o, "Body", PieceLook.Lit(p.color));
                 break;
+            case "crate":
+            case "voxelwall":
+            case "pillar":
+            case "statue":
+                o = VoxelObstacleFactory.Build(parent, p, p.kind);
+                break;
             default:
                 throw new InvalidDataException($"unknown piece kind '{p.kind}'");
         }

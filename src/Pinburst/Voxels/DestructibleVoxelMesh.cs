@@ -49,8 +49,42 @@ public abstract class DestructibleVoxelMesh : Component
     /// Loads the prepared object "DestructibleVoxelMeshes/<paramref name="name"/>" and builds a new,
     /// not yet initialized instance of it (set it up with a <see cref="DestructibleVoxelSubstance"/>).
     /// </summary>
-    public static DestructibleVoxelStaticMesh InstantiateMesh(string name, Engine.Rendering.Material? material = null, Transform? parent = null)
+    public static DestructibleVoxelStaticMesh InstantiateMesh(string name, Engine.Rendering.Material? material = null, Transform? parent = null) =>
+        InstantiateMesh(name, material, parent, System.Numerics.Vector3.Zero, System.Numerics.Quaternion.Identity, System.Numerics.Vector3.One);
+
+    /// <summary>
+    /// The same, placed under <paramref name="parent"/> before it goes live (cheaper than moving and
+    /// scaling it afterwards). The first load of a name builds the fragments from the stored grid into a
+    /// switched-off prototype in the scene; every load copies that prototype, which is several times
+    /// cheaper than cutting the grid again.
+    /// </summary>
+    public static DestructibleVoxelStaticMesh InstantiateMesh(string name, Engine.Rendering.Material? material, Transform? parent,
+        System.Numerics.Vector3 localPosition, System.Numerics.Quaternion localRotation, System.Numerics.Vector3 localScale)
     {
+        var prototype = Prototype(name, material ?? DefaultMaterial);
+        var copy = Templates.Instantiate(prototype, parent);
+        copy.SceneObject.Name = name;
+        var t = copy.Transform;
+        t.LocalPosition = localPosition;
+        t.LocalRotation = localRotation;
+        t.LocalScale = localScale;
+        copy.SceneObject.SetActive(true);
+        return copy;
+    }
+
+    static readonly Dictionary<(string, Engine.Rendering.Material), DestructibleVoxelStaticMesh> Prototypes = new();
+    static SceneObject? _prototypeRoot;
+
+    // Prototypes live, switched off, under one root of the current scene; a new scene starts them afresh.
+    static DestructibleVoxelStaticMesh Prototype(string name, Engine.Rendering.Material material)
+    {
+        if (_prototypeRoot == null || !SceneObject.Alive(_prototypeRoot) || _prototypeRoot.Scene != Scene.Current)
+        {
+            Prototypes.Clear();
+            _prototypeRoot = new SceneObject("[DestructibleVoxelPrototypes]");
+            _prototypeRoot.SetActive(false);
+        }
+        if (Prototypes.TryGetValue((name, material), out var found) && SceneObject.Alive(found.SceneObject)) return found;
         string path = MeshVoxelizationContent.DIR_NAME + "/" + name;
         var text = Resources.Load<TextAsset>(path) ?? throw new ContentException(path, null, "no destructible voxel mesh here");
         VoxelGridRecord record;
@@ -61,7 +95,10 @@ public abstract class DestructibleVoxelMesh : Component
             grid = record.ToGrid();
         }
         catch (ContentException ex) { throw ex.InFile(path); }
-        return VoxelFragmentBuilder.Build(name, grid, Math.Max(1, record.BlockEdge), material ?? DefaultMaterial, parent);
+        var built = VoxelFragmentBuilder.Build(name, grid, Math.Max(1, record.BlockEdge), material, _prototypeRoot.Transform,
+            System.Numerics.Vector3.Zero, System.Numerics.Quaternion.Identity, System.Numerics.Vector3.One, activate: false);
+        Prototypes[(name, material)] = built;
+        return built;
     }
 
     static Engine.Rendering.Material? _defaultMaterial;
@@ -165,6 +202,9 @@ public abstract class DestructibleVoxelMesh : Component
 
     protected override void OnDestroy()
     {
+        // The pool sits under the physics root, which outlives the level: without this every level with
+        // a voxel obstacle would leave its burst copies behind.
+        _particlesPool?.DestroyPool();
         foreach (var parts in _voxelParts)
         {
             parts.OnDestructed -= _destructedHandler;

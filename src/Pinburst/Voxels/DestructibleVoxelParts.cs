@@ -13,6 +13,8 @@ namespace MeshVoxelization;
 /// run out, then a free body under the scene's physics root that is removed a few seconds later.
 /// Fragments listen to their neighbours: one that has lost all its neighbours, or all those it rests
 /// on, breaks off by itself one interval later, carrying the push of the hit that began the chain.
+/// Its timers are advanced by <see cref="VoxelPartsTicker"/> while one of them runs, so an attached
+/// fragment at rest costs no call per step.
 /// </summary>
 /// <remarks>
 /// Call order: <see cref="Prepare"/> and the list setters (builder) → <see cref="Initialize"/> (owning mesh,
@@ -74,19 +76,39 @@ public sealed class DestructibleVoxelParts : Component
     public bool CheckableSameLine => _checkSameLineStartedTime > 0f && Time.FixedTime - _checkSameLineStartedTime < _checkableSameLineDuration;
 
     /// <summary>Builder step: mesh, renderer, convex trigger collider and a kinematic body without gravity, placed at <paramref name="parent"/>'s origin.</summary>
-    public void Prepare(Mesh mesh, Material? material, Transform? parent, int voxelsCount)
+    public void Prepare(Mesh mesh, Material? material, Transform? parent, int voxelsCount) => Prepare(mesh, material, parent, voxelsCount, null, false);
+
+    /// <summary>
+    /// The same with the collider's shape chosen by the builder: a box around the mesh when
+    /// <paramref name="box"/> (a fragment that fills its bounds), else the hull of
+    /// <paramref name="hullPoints"/> (the mesh's vertices when null). Fewer hull points make both the
+    /// shape's set-up and every contact test cheaper; a box is cheapest.
+    /// </summary>
+    public void Prepare(Mesh mesh, Material? material, Transform? parent, int voxelsCount, IReadOnlyList<Vector3>? hullPoints, bool box)
     {
         var filter = GetComponent<MeshFilter>() ?? SceneObject.AddComponent<MeshFilter>();
         filter.SharedMesh = mesh;
         _meshRenderer = GetComponent<MeshRenderer>() ?? SceneObject.AddComponent<MeshRenderer>();
         _meshRenderer.SharedMaterial = material;
-        var meshCollider = SceneObject.AddComponent<MeshCollider>();
-        meshCollider.SetVertices(mesh.Vertices);
-        meshCollider.IsTrigger = true;
-        _collider = meshCollider;
+        // The body before the collider: a collider that comes alive without a body joins the physics
+        // world as a static body of its own, which the body then has to replace.
         _rigidbody = GetComponent<RigidBody>() ?? SceneObject.AddComponent<RigidBody>();
         _rigidbody.IsKinematic = true;
         _rigidbody.UseGravity = false;
+        if (box)
+        {
+            var boxCollider = SceneObject.AddComponent<BoxCollider>();
+            boxCollider.Size = mesh.BoundsMax - mesh.BoundsMin;
+            boxCollider.Center = mesh.BoundsCenter;
+            _collider = boxCollider;
+        }
+        else
+        {
+            var meshCollider = SceneObject.AddComponent<MeshCollider>();
+            meshCollider.SetVertices(hullPoints ?? mesh.Vertices);
+            _collider = meshCollider;
+        }
+        _collider.IsTrigger = true;
         var rotation = Transform.LocalRotation;
         Transform.SetParent(parent, false);
         Transform.LocalPosition = Vector3.Zero;
@@ -188,6 +210,7 @@ public sealed class DestructibleVoxelParts : Component
         _autoHiddenTimer.SetDuration(_autoHiddenDurationWhenDestructed);
         _autoHiddenTimer.OnCompleted = Hide;
         _autoHiddenTimer.Start();
+        Tick();
         OnDestructed?.Invoke(this, damageData);
     }
 
@@ -230,6 +253,7 @@ public sealed class DestructibleVoxelParts : Component
             OnCompleted = () => Destruct(_cachedDamageData),
         };
         _autoDestructTimerWhenEmptyNearestParts.Start();
+        Tick();
     }
 
     /// <summary>True when every fragment in the same line across the bone has broken off (true for none).</summary>
@@ -263,12 +287,20 @@ public sealed class DestructibleVoxelParts : Component
     /// <summary>Damage has no look of its own yet; kept so callers need not change when it gets one.</summary>
     public void UpdateDamageView(float overrideRate) { }
 
-    protected override void FixedUpdate()
+    /// <summary>Advances the three timers by one physics step; <see cref="VoxelPartsTicker"/> calls it while any runs.</summary>
+    internal void AdvanceTimers()
     {
         _checkSameLineTimer.ManualFixedUpdate();
         _autoHiddenTimer.ManualFixedUpdate();
         _autoDestructTimerWhenEmptyNearestParts?.ManualFixedUpdate();
     }
+
+    internal bool HasRunningTimer => _checkSameLineTimer.IsStarted || _autoHiddenTimer.IsStarted
+        || (_autoDestructTimerWhenEmptyNearestParts?.IsStarted ?? false);
+
+    internal bool Ticking;
+
+    void Tick() => SceneObject.Scene.Module<VoxelPartsTicker>().Add(this);
 
     protected override void OnDestroy()
     {

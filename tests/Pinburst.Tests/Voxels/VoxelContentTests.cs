@@ -27,6 +27,12 @@ public class VoxelContentTests
         if (!hasOverhangs)
             Assert.All(mesh.VoxelParts.Where(p => p.Transform.Position.Y > lowest + 0.5f), p => Assert.NotEmpty(p.NeighborBottomParts));
         Assert.All(mesh.VoxelParts, p => Assert.All(p.NeighborBottomParts, b => Assert.Contains(b, p.NeighborParts)));
+        // Loads copy one prototype: a second copy's fragments know their own neighbours, not the first's.
+        var second = DestructibleVoxelMesh.InstantiateMesh(name);
+        var own = second.GetComponentsInChildren<DestructibleVoxelParts>().ToHashSet();
+        Assert.Equal(mesh.VoxelParts.Count, own.Count);
+        Assert.All(own, p => Assert.All(p.NeighborParts, n => Assert.Contains(n, own)));
+        Assert.All(own, p => Assert.True(p.SceneObject.ActiveInHierarchy));
     }
 
     [Fact]

@@ -131,6 +131,13 @@ public sealed class CourseBuilder
 
     public CourseBuilder Hostage(float x, float z, float y = 0f) { Add(Current.props, "hostage", x, y, z); return this; }
 
+    /// <summary>A breakable voxel prop ("crate", "voxelwall", "pillar", "statue") standing at <paramref name="y"/>; <paramref name="scale"/> 0 for its usual size.</summary>
+    public CourseBuilder Voxel(string kind, float x, float z, float y = 0f, float scale = 0f)
+    {
+        Add(Current.props, kind, x, y, z).size = new Vector3(scale, 0f, 0f);
+        return this;
+    }
+
     // ---------------------------------------------------------------- patterns
 
     /// <summary>A bowling triangle, head pin nearest the cannon at distance <paramref name="z"/>.</summary>

@@ -5,7 +5,9 @@ namespace Pinburst.ContentBuilder.Levels;
 /// <summary>
 /// The thirty main levels, in the order of the main catalogue. One idea per level first (a triangle,
 /// a platform edge, a pyramid, floating targets, rings, barrels, movers, bouncers, several sections,
-/// challenges), then combinations with turning courses, higher platforms and hostages to spare.
+/// challenges), then combinations with turning courses, higher platforms and hostages to spare. Every
+/// fifth level or sooner holds breakable voxel props: walls to break through, towers carrying pins,
+/// a crate or a statue in the line of fire (never in a challenge, where shots are counted).
 /// </summary>
 public static class MainLevels
 {
@@ -17,13 +19,13 @@ public static class MainLevels
         new CourseBuilder("Stage02", 1).Section().Triangle(4, 80).Floor().Build(),
         // 3 a row on a raised platform: falling off the edge knocks pins out
         new CourseBuilder("Stage03", 2).Section().Row(5, 85, y: 6f).Floor(top: 6f, margin: 3f).Build(),
-        // 4 two triangles, one behind the other
+        // 4 two triangles, the second behind a voxel wall to break through
         new CourseBuilder("Stage04", 3).Section().Triangle(3, 80).Floor()
-            .Section().Triangle(4, 85).Floor().Build(),
+            .Section().Platform(0, 62, 32, 10).Voxel("voxelwall", 0, 62).Triangle(4, 85).Floor().Build(),
         // 5 targets floating in the air
         new CourseBuilder("Stage05", 4).Section().Target(-12, 14, 90).Target(0, 22, 95).Target(12, 14, 90).Build(),
-        // 6 a multiplying ring before a wide row
-        new CourseBuilder("Stage06", 5).Section().MultiplyRing(0, 8, 40).Row(7, 95, gap: 6f).Floor().Build(),
+        // 6 a multiplying ring before two voxel crates and a wide row
+        new CourseBuilder("Stage06", 5).Section().MultiplyRing(0, 8, 40).Platform(0, 66, 44, 12).Voxel("crate", -14, 66).Voxel("crate", 14, 66).Row(7, 95, gap: 6f).Floor().Build(),
         // 7 a pyramid stack on stepped platforms
         new CourseBuilder("Stage07", 6).Section().Row(4, 80).Floor().Row(3, 90, y: 6f).Platform(0, 90, 30, 8, top: 6f, thickness: 10f)
             .Section().Triangle(3, 80).Floor().Row(2, 94, y: 6f).Platform(0, 94, 24, 8, top: 6f, thickness: 10f).Build(),
@@ -33,7 +35,7 @@ public static class MainLevels
         // 9 a scale ring before a heavy wall of pins
         new CourseBuilder("Stage09", 0).Section().ScaleRing(0, 8, 35).Block(5, 3, 95).Floor().Build(),
         // 10 barrels among pins
-        new CourseBuilder("Stage10", 1).Section().Triangle(3, 80).Barrel(-14, 84).Barrel(14, 84).Row(2, 84, gap: 40f).Floor(margin: 8f)
+        new CourseBuilder("Stage10", 1).Section().Triangle(3, 80).Barrel(-14, 84).Barrel(14, 84).Row(2, 84, gap: 40f).Floor(margin: 8f).Platform(0, 64, 14, 12).Voxel("crate", 0, 64)
             .Section().Barrel(0, 80).Row(2, 80, gap: 12f).Row(3, 90, gap: 9f).Floor().Build(),
         // 11 targets swinging on a moving track
         new CourseBuilder("Stage11", 2).Section().Target(-15, 12, 90, move: new Vector3(30, 0, 0), moveTime: 2.5f)
@@ -43,7 +45,7 @@ public static class MainLevels
             .Section().Bouncer(0, 72, angle: 90f, size: new Vector3(3f, 8f, 8f)).Row(3, 85, x: -18f, gap: 5f).Row(3, 85, x: 18f, gap: 5f).Floor().Build(),
         // 13 a ring, then barrels
         new CourseBuilder("Stage13", 4).Section().MultiplyRing(0, 8, 40).Row(6, 95, gap: 7f).Floor()
-            .Section().Barrel(-6, 82).Barrel(6, 82).Triangle(3, 88).Floor().Build(),
+            .Section().Barrel(-6, 82).Barrel(6, 82).Triangle(3, 88).Floor().Platform(0, 66, 14, 12).Voxel("crate", 0, 66).Build(),
         // 14 three short sections
         new CourseBuilder("Stage14", 5).Section().Triangle(2, 70).Floor()
             .Section().Row(3, 75).Floor()
@@ -57,7 +59,9 @@ public static class MainLevels
             .Section(turn: 30f).Triangle(4, 85).Floor().Build(),
         // 17 high platform with targets above
         new CourseBuilder("Stage17", 0).Section().Row(4, 85, y: 12f).Floor(top: 12f, margin: 3f).Target(0, 30, 95)
-            .Section().Target(-14, 18, 95).Target(14, 18, 95).Triangle(3, 85).Floor().Build(),
+            .Section().Target(-14, 18, 95).Target(14, 18, 95).Triangle(3, 85).Floor()
+            // pins on voxel towers: break a tower's foot and its pin comes down with it
+            .Section().Voxel("pillar", -14, 90).Voxel("pillar", 14, 90).Pin(-14, 90, 24).Pin(14, 90, 24).Row(2, 90, gap: 8f).Platform(0, 90, 44, 16).Build(),
         // 18 hostages to spare beside the pins
         new CourseBuilder("Stage18", 1).Section().Triangle(3, 85).Floor(margin: 14f).Hostage(-16, 90).Hostage(16, 90)
             .Section().Row(3, 85).Floor(margin: 10f).Hostage(0, 100).Build(),
@@ -69,7 +73,7 @@ public static class MainLevels
             .Section().Triangle(3, 75, gap: 5.5f).Floor(margin: 3f).Build(),
         // 21 rings and a wall with a gap
         new CourseBuilder("Stage21", 4).Section().Wall(-30, 60, 24, 16).Wall(30, 60, 24, 16).MultiplyRing(0, 8, 40).Row(6, 92, gap: 5f).Floor()
-            .Section(turn: -25f).Triangle(4, 85).Floor().Build(),
+            .Section(turn: -25f).Triangle(4, 85).Floor().Platform(-14, 68, 14, 12).Voxel("statue", -14, 68).Build(),
         // 22 scale ring and barrels
         new CourseBuilder("Stage22", 5).Section().ScaleRing(0, 8, 35).Barrel(-10, 85).Barrel(10, 85).Block(4, 2, 92).Floor(margin: 8f)
             .Section().Target(-12, 14, 95).Target(12, 14, 95).Target(0, 26, 100).Build(),
@@ -78,7 +82,7 @@ public static class MainLevels
             .Section(turn: 35f).Row(4, 85, y: 6f).Floor(top: 6f, margin: 3f)
             .Section(turn: -35f).Triangle(4, 85).Floor().Build(),
         // 24 bouncers and hostages
-        new CourseBuilder("Stage24", 7).Section().Bouncer(-12, 60).Bouncer(12, 60).Triangle(3, 88).Floor(margin: 12f).Hostage(-18, 92)
+        new CourseBuilder("Stage24", 7).Section().Bouncer(-12, 60).Bouncer(12, 60).Triangle(3, 88).Floor(margin: 12f).Hostage(-18, 92).Voxel("crate", 12, 80)
             .Section().Row(4, 86).Floor(margin: 10f).Hostage(0, 102).Bouncer(-20, 70).Bouncer(20, 70).Build(),
         // 25 challenge: three sections, two shots each
         new CourseBuilder("Stage25", 0).Challenge(2).Section().Triangle(3, 75, gap: 5.5f).Floor()
@@ -93,7 +97,7 @@ public static class MainLevels
             .Section().Row(4, 85, y: 6f).Floor(top: 6f, margin: 3f)
             .Section().Triangle(4, 85).Floor().Build(),
         // 28 everything at once: ring, barrels, targets, hostages
-        new CourseBuilder("Stage28", 3).Section().MultiplyRing(0, 8, 38).Barrel(-16, 90).Barrel(16, 90).Row(5, 95).Floor(margin: 10f).Hostage(0, 108)
+        new CourseBuilder("Stage28", 3).Section().MultiplyRing(0, 8, 38).Platform(0, 66, 32, 10).Voxel("voxelwall", 0, 66).Barrel(-16, 90).Barrel(16, 90).Row(5, 95).Floor(margin: 10f).Hostage(0, 108)
             .Section(turn: 20f).Target(-12, 12, 95, move: new Vector3(24, 0, 0), moveTime: 2.5f).Target(0, 26, 100).Build(),
         // 29 moving wall in front of the pins
         new CourseBuilder("Stage29", 4).Section().Wall(-12, 55, 12, 14, move: new Vector3(24, 0, 0), moveTime: 1.6f).Triangle(4, 88).Floor()

@@ -158,12 +158,9 @@ public static class EnemyFactory
             // Under the (still inactive) bone before any component is added, so nothing joins the physics world yet.
             var o = Child(bone, $"{b.Name}Voxels_{i}");
             parts[i] = o.AddComponent<DestructibleVoxelParts>();
-            parts[i].Prepare(set.Meshes[i], DestructibleVoxelMesh.DefaultMaterial, bone, set.VoxelCounts[i]);
-            o.Transform.LocalPosition = b.GridOffset + set.Centers[i];
             // The fragments are whole voxel blocks: a box is exact and far cheaper than a convex hull.
-            var hull = parts[i].Collider;
-            parts[i].ConvertColliderToBoxCollider();
-            if (hull != null) hull.Enabled = false;
+            parts[i].Prepare(set.Meshes[i], DestructibleVoxelMesh.DefaultMaterial, bone, set.VoxelCounts[i], null, box: true);
+            o.Transform.LocalPosition = b.GridOffset + set.Centers[i];
         }
         for (int i = 0; i < parts.Length; i++)
         {
