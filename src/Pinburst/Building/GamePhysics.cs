@@ -19,10 +19,8 @@ public static class GamePhysics
         Physics.Gravity = Gravity;
         // Balls meet everything but the cannon, which turns in place and glides over the course:
         // nothing may push it. Set in full, so no earlier setting of these layers lingers.
-        for (int i = 0; i < 32; i++)
-        {
-            Physics.IgnoreLayerCollision(BulletLayer, i, false);
-            Physics.IgnoreLayerCollision(CannonLayer, i, true);
-        }
+        // The cannon's row comes second: it also settles the ball-cannon pair.
+        for (int i = 0; i < 32; i++) Physics.IgnoreLayerCollision(BulletLayer, i, false);
+        for (int i = 0; i < 32; i++) Physics.IgnoreLayerCollision(CannonLayer, i, true);
     }
 }
