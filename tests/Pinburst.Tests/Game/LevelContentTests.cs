@@ -34,16 +34,21 @@ public class LevelContentTests
         Assert.NotEqual(v7, fix2);
     }
 
-    [Fact]
-    public void Every_level_loads_and_the_autoplay_player_clears_it_within_its_budget()
+    /// <summary>Every level with enemies standing; the levels holding enemies again with the enemies walking at the cannon.</summary>
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Every_level_loads_and_the_autoplay_player_clears_it_within_its_budget(bool enemiesWalk)
     {
         using var session = new GameSession(autoplay: true);
         session.Runner.Step(2);
+        AbTests.SetImproveEnemyAction(enemiesWalk);
         var problems = new List<string>();
         foreach (var path in AllLevelPaths())
         {
             var layout = Resources.Load<LevelLayout>(path);
             if (layout == null) { problems.Add($"{path}: does not load"); continue; }
+            if (enemiesWalk && !HoldsEnemies(layout)) continue;
             if (layout.sections.Count == 0) { problems.Add($"{path}: no section"); continue; }
             var main = session.Main;
             main.levelNames = [path];
@@ -63,5 +68,20 @@ public class LevelContentTests
             if (!level.Completed || used > budget) problems.Add($"{path}: completed={level.Completed} dead={level.Dead} shots={used}/{budget} finished={done}");
         }
         Assert.True(problems.Count == 0, string.Join("\n", problems));
+    }
+
+    static bool HoldsEnemies(LevelLayout layout) => layout.sections.Any(s => s.pieces.Any(p => p.kind == "enemy"));
+
+    [Fact]
+    public void At_least_ten_levels_hold_enemies_and_main_levels_hold_them_from_level_eleven_on()
+    {
+        GameContent.RegisterLoaders();
+        var withEnemies = AllLevelPaths().Where(p => HoldsEnemies(Resources.Load<LevelLayout>(p)!)).ToList();
+        Assert.True(withEnemies.Count >= 10, string.Join(", ", withEnemies));
+        var main = Resources.Load<LevelBundle>("LevelBundles/V7")!.LevelNames.Where(n => !LevelBundle.IsExSlot(n)).ToList();
+        var mainWithEnemies = main.Select((n, i) => (n, i)).Where(x => HoldsEnemies(Resources.Load<LevelLayout>(x.n)!)).ToList();
+        Assert.NotEmpty(mainWithEnemies);
+        Assert.All(mainWithEnemies, x => Assert.True(x.i >= 10, $"{x.n} is main level {x.i + 1}"));
+        Assert.All(Resources.Load<LevelBundle>("EX/Enemy_Improve")!.LevelNames, n => Assert.True(HoldsEnemies(Resources.Load<LevelLayout>(n)!), n));
     }
 }

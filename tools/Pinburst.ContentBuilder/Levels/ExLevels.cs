@@ -39,5 +39,10 @@ public static class ExLevels
         // A pit between the pins and the enemies: whatever walks into it is gone.
         new CourseBuilder("EX10", 4).Section().Platform(0, 35, 60, 40).Triangle(3, 35).Pit(0, 62, 60, 14)
             .Platform(0, 94, 60, 50).Enemy(-10, 95).Enemy(10, 104).Build(),
+        // Barrels in the enemies' way: one blast can take several of them.
+        new CourseBuilder("EX12", 5).Section().Platform(0, 65, 60, 100).Barrel(-12, 72).Barrel(0, 75).Barrel(12, 72)
+            .Enemy(-14, 96).Enemy(0, 102).Enemy(14, 96).Build(),
+        // A voxel wall in the middle of the floor, an enemy coming round each side of it.
+        new CourseBuilder("EX13", 6).Section().Platform(0, 65, 76, 100).Voxel("voxelwall", 0, 62).Enemy(-28, 96).Enemy(28, 100).Build(),
     ];
 }

@@ -54,8 +54,8 @@ public static class MainLevels
         new CourseBuilder("Stage15", 6).Challenge(2).Section().Triangle(3, 75, gap: 5.5f).Floor()
             .Section().Row(3, 78, gap: 5f).Floor()
             .Section().Target(0, 16, 90).Target(-10, 10, 90).Build(),
-        // 16 the course turns
-        new CourseBuilder("Stage16", 7).Section().Triangle(3, 80).Floor()
+        // 16 the course turns; a voxel enemy stands behind the first triangle (where enemies walk, it comes at the cannon down the long floor)
+        new CourseBuilder("Stage16", 7).Section().Triangle(3, 80).Enemy(0, 100).Platform(0, 60, 50, 90)
             .Section(turn: 30f).Triangle(4, 85).Floor().Build(),
         // 17 high platform with targets above
         new CourseBuilder("Stage17", 0).Section().Row(4, 85, y: 12f).Floor(top: 12f, margin: 3f).Target(0, 30, 95)
@@ -65,25 +65,25 @@ public static class MainLevels
         // 18 hostages to spare beside the pins
         new CourseBuilder("Stage18", 1).Section().Triangle(3, 85).Floor(margin: 14f).Hostage(-16, 90).Hostage(16, 90)
             .Section().Row(3, 85).Floor(margin: 10f).Hostage(0, 100).Build(),
-        // 19 a longer barrel chain
+        // 19 a longer barrel chain, an enemy beside it
         new CourseBuilder("Stage19", 2).Section().Barrel(-18, 85).Barrel(-6, 88).Barrel(6, 88).Barrel(18, 85)
-            .Row(2, 96, gap: 36f).Row(2, 96, gap: 12f).Floor(margin: 10f).Build(),
+            .Row(2, 96, gap: 36f).Row(2, 96, gap: 12f).Enemy(-28, 104).Platform(0, 63, 76, 100).Build(),
         // 20 challenge: moving targets, two shots
         new CourseBuilder("Stage20", 3).Challenge(2).Section().Target(-8, 14, 90, size: 16f, move: new Vector3(16, 0, 0), moveTime: 4f)
             .Section().Triangle(3, 75, gap: 5.5f).Floor(margin: 3f).Build(),
         // 21 rings and a wall with a gap
         new CourseBuilder("Stage21", 4).Section().Wall(-30, 60, 24, 16).Wall(30, 60, 24, 16).MultiplyRing(0, 8, 40).Row(6, 92, gap: 5f).Floor()
             .Section(turn: -25f).Triangle(4, 85).Floor().Platform(-14, 68, 14, 12).Voxel("statue", -14, 68).Build(),
-        // 22 scale ring and barrels
-        new CourseBuilder("Stage22", 5).Section().ScaleRing(0, 8, 35).Barrel(-10, 85).Barrel(10, 85).Block(4, 2, 92).Floor(margin: 8f)
+        // 22 scale ring and barrels, two enemies on the flanks
+        new CourseBuilder("Stage22", 5).Section().ScaleRing(0, 8, 35).Barrel(-10, 85).Barrel(10, 85).Block(4, 2, 92).Enemy(-26, 100).Enemy(26, 100).Platform(0, 63, 68, 100)
             .Section().Target(-12, 14, 95).Target(12, 14, 95).Target(0, 26, 100).Build(),
         // 23 three sections, turning
         new CourseBuilder("Stage23", 6).Section().Triangle(3, 80).Floor()
             .Section(turn: 35f).Row(4, 85, y: 6f).Floor(top: 6f, margin: 3f)
             .Section(turn: -35f).Triangle(4, 85).Floor().Build(),
-        // 24 bouncers and hostages
-        new CourseBuilder("Stage24", 7).Section().Bouncer(-12, 60).Bouncer(12, 60).Triangle(3, 88).Floor(margin: 12f).Hostage(-18, 92).Voxel("crate", 12, 80)
-            .Section().Row(4, 86).Floor(margin: 10f).Hostage(0, 102).Bouncer(-20, 70).Bouncer(20, 70).Build(),
+        // 24 bouncers and hostages, an enemy at the back
+        new CourseBuilder("Stage24", 7).Section().Bouncer(-12, 60).Bouncer(12, 60).Triangle(3, 88).Enemy(34, 96).Platform(0, 63, 84, 100).Hostage(-18, 92).Voxel("crate", 12, 80)
+            .Section().Row(4, 86).Floor(margin: 10f).Hostage(0, 102).Bouncer(-27, 70).Bouncer(27, 70).Build(),
         // 25 challenge: three sections, two shots each
         new CourseBuilder("Stage25", 0).Challenge(2).Section().Triangle(3, 75, gap: 5.5f).Floor()
             .Section().Barrel(0, 80).Row(2, 80, gap: 10f).Floor()
@@ -91,8 +91,8 @@ public static class MainLevels
         // 26 a pyramid on a high platform
         new CourseBuilder("Stage26", 1).Section().Row(5, 84, y: 10f).Floor(top: 10f, margin: 3f).Row(3, 92, y: 16f).Platform(0, 92, 26, 8, top: 16f, thickness: 6f)
             .Section().MultiplyRing(0, 8, 40).Block(6, 2, 95).Floor().Build(),
-        // 27 four sections
-        new CourseBuilder("Stage27", 2).Section().Triangle(3, 75).Floor()
+        // 27 four sections, an enemy in the first
+        new CourseBuilder("Stage27", 2).Section().Triangle(3, 75).Enemy(0, 96).Platform(0, 56, 50, 84)
             .Section().Target(-10, 14, 90).Target(10, 14, 90)
             .Section().Row(4, 85, y: 6f).Floor(top: 6f, margin: 3f)
             .Section().Triangle(4, 85).Floor().Build(),
