@@ -38,6 +38,7 @@ public sealed class FrameBench : IBench
         Console.WriteLine($"frame: start to first frame {start.Elapsed.TotalMilliseconds:F0} ms (budget: < 1000 ms)");
         run.Step(1);
         TimeLevelInstantiation(heaviest.Name);
+        TimeSlowestLevelInstantiation(Catalogues.SelectMany(c => Resources.Load<LevelBundle>(c)!.LevelNames).Where(n => !LevelBundle.IsExSlot(n)).Distinct());
         main.levelNames = [heaviest.Name];
         main.levelIndex = 0;
         main.LevelReset();
@@ -62,6 +63,29 @@ public sealed class FrameBench : IBench
         Console.WriteLine($"frame: allocated {bytes / (double)Math.Max(1, samples.Length):F0} bytes per frame on average (budget: <= 1024)");
         Scene.Current.Unload();
         try { Directory.Delete(dir, recursive: true); } catch (IOException) { }
+    }
+
+    /// <summary>Every level, warm (its templates and voxel prototypes already made): the slowest median.</summary>
+    static void TimeSlowestLevelInstantiation(IEnumerable<string> levelNames)
+    {
+        string slowest = "";
+        double worst = 0;
+        var clock = new Stopwatch();
+        foreach (var name in levelNames)
+        {
+            var times = new double[8];
+            for (int i = -2; i < times.Length; i++)
+            {
+                clock.Restart();
+                var level = GameContent.InstantiateLevel(name, null)!;
+                clock.Stop();
+                SceneObject.DestroyImmediate(level.SceneObject);
+                if (i >= 0) times[i] = clock.Elapsed.TotalMilliseconds;
+            }
+            double median = Measure.Median(times);
+            if (median > worst) (worst, slowest) = (median, name);
+        }
+        Console.WriteLine($"frame: slowest level to instantiate {slowest} median {worst:F2} ms (budget: median <= 20 ms)");
     }
 
     static void TimeLevelInstantiation(string levelName)

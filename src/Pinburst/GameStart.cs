@@ -29,6 +29,7 @@ public static class GameStart
         var root = Templates.Instantiate(MainSceneBuilder.TemplatePath)
             ?? throw new InvalidDataException($"no main scene at '{MainSceneBuilder.TemplatePath}'");
         root.SetActive(true);
+        VoxelObstacleFactory.Preload();
         var main = root.GetComponentInChildren<Main>()!;
         GameFigures.Register(main, autoplay);
         if (autoplay) new SceneObject("Autoplay").AddComponent<AutoplayPlayer>().main = main;

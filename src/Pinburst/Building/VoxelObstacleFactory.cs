@@ -47,6 +47,12 @@ public static class VoxelObstacleFactory
         parts.SceneObject.Scene.Module<VoxelDebrisSettler>().Add(parts);
     }
 
+    /// <summary>Cuts every obstacle's fragments once, when the game's scene starts: placing one in a level is then a copy of a few milliseconds.</summary>
+    public static void Preload()
+    {
+        foreach (var k in Kinds) DestructibleVoxelMesh.Preload(k.Mesh);
+    }
+
     /// <summary>Builds the obstacle of piece kind <paramref name="kind"/> under <paramref name="parent"/> as the layout places it.</summary>
     public static SceneObject Build(Transform parent, PieceLayout p, string kind)
     {

@@ -72,6 +72,9 @@ public abstract class DestructibleVoxelMesh : Component
         return copy;
     }
 
+    /// <summary>Builds the prototype of "DestructibleVoxelMeshes/<paramref name="name"/>" now (at scene start), so that a level's first load of it is a plain copy.</summary>
+    public static void Preload(string name, Engine.Rendering.Material? material = null) => Prototype(name, material ?? DefaultMaterial);
+
     static readonly Dictionary<(string, Engine.Rendering.Material), DestructibleVoxelStaticMesh> Prototypes = new();
     static SceneObject? _prototypeRoot;
 
