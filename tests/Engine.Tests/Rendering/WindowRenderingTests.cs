@@ -139,16 +139,34 @@ public sealed class WindowRenderingTests : IDisposable
         var line = new SceneObject("Line").AddComponent<LineRenderer>();
         line.SetPositions(new[] { Vector3.Zero, Vector3.One, new Vector3(2f, 0f, 1f) });
         new SceneObject("Sparks").AddComponent<ParticleSystem>().EmissionRate = 50f;
-        // Past the runtime's tier-up point (about 30 calls) so compilation settles before measuring.
-        for (int i = 0; i < 40; i++) _window.RenderFrame(run.Scene);
+        // Steady means several frames in a row allocate nothing. The runtime recompiles hot methods in
+        // the background (about 30 calls in), and until it has, unoptimised code may box; on a busy
+        // machine that takes longer, so wait for the quiet run instead of counting frames.
+        long allocated = 0;
+        int quiet = 0;
+        for (int frame = 0; frame < 400 && quiet < 5; frame++)
+        {
+            GameWindow.BeginFrame(out _);
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            GameLoop.RunFrame(run.Scene, 1f / 60f);
+            allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+            GameWindow.EndFrame();
+            quiet = allocated == 0 ? quiet + 1 : 0;
+        }
 
-        GameWindow.BeginFrame(out _);
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        GameLoop.RunFrame(run.Scene, 1f / 60f);
-        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
-        GameWindow.EndFrame();
+        Assert.True(quiet >= 5, $"no run of five steady frames without allocation; the last frame allocated {allocated} bytes");
 
-        Assert.Equal(0, allocated);
+        // Then a second of frames together: nothing that allocates now and then either.
+        long total = 0;
+        for (int frame = 0; frame < 60; frame++)
+        {
+            GameWindow.BeginFrame(out _);
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            GameLoop.RunFrame(run.Scene, 1f / 60f);
+            total += GC.GetAllocatedBytesForCurrentThread() - before;
+            GameWindow.EndFrame();
+        }
+        Assert.Equal(0, total);
     }
 
     [Fact]
