@@ -1,6 +1,8 @@
 using System.Numerics;
 using ActiveRagdoll;
+using Engine;
 using Engine.Content;
+using Engine.Rendering;
 using Game;
 using MeshVoxelization;
 
@@ -8,8 +10,9 @@ namespace Pinburst.ContentBuilder.Enemies;
 
 /// <summary>
 /// The voxel enemy: its body (skeleton and voxels, "DestructibleVoxelMeshes/VoxelEnemy"), its animation
-/// set ("Enemies/VoxelEnemyAnimator") and its settings ("Enemies/VoxelEnemy": pushes, joints,
-/// fragments, colour variants), from which the game assembles each enemy.
+/// set ("Enemies/VoxelEnemyAnimator"), the materials of its colour variants ("Materials/VoxelEnemy…") and
+/// its template ("Enemies/VoxelEnemy": skeletons, joints and components with the settings below as
+/// stored fields), which the level builder copies; each copy cuts its fragments from the body record.
 /// </summary>
 /// <remarks>
 /// Push tuning: the fifteen bone bodies weigh 150 in all and each has a drag of 1, so a push of F per
@@ -55,8 +58,32 @@ public sealed class EnemiesStep : IContentStep
 
     public void Build(ContentOutput output)
     {
-        output.WriteText($"{MeshVoxelizationContent.DIR_NAME}/VoxelEnemy.json", JsonRecord.ToJson(VoxelEnemyDesign.Body()));
-        output.WriteText("Enemies/VoxelEnemyAnimator.json", JsonRecord.ToJson(VoxelEnemyDesign.Animator()));
-        output.WriteText("Enemies/VoxelEnemy.json", JsonRecord.ToJson(Settings()));
+        var body = VoxelEnemyDesign.Body();
+        var settings = Settings();
+        output.WriteText($"{MeshVoxelizationContent.DIR_NAME}/{settings.Body}.json", JsonRecord.ToJson(body));
+        output.WriteText(settings.Animator + ".json", JsonRecord.ToJson(VoxelEnemyDesign.Animator()));
+        var oldRoot = Resources.Root;
+        Resources.Root = output.Root;
+        Resources.ClearCache();
+        SceneObject? root = null;
+        try
+        {
+            root = EnemyFactory.BuildTemplate(settings, body, v => VariantMaterial(output, v));
+            output.WriteText(EnemyFactory.TemplatePath + ".json", TemplateWriter.ToJson(root) + "\n");
+        }
+        finally
+        {
+            SceneObject.DestroyImmediate(root);
+            Resources.Root = oldRoot;
+            Resources.ClearCache();
+        }
+    }
+
+    /// <summary>The variant's fragment material, saved and used as loaded back so the template refers to it by path.</summary>
+    static Material VariantMaterial(ContentOutput output, VoxelEnemyVariant v)
+    {
+        var path = "Materials/VoxelEnemy" + v.Name;
+        output.WriteText(path + ".json", MaterialFile.ToJson(Material.Create("Voxel", Color.FromHex(v.Tint), "VoxelEnemy" + v.Name)) + "\n");
+        return Resources.Load<Material>(path) ?? throw new InvalidOperationException($"{path}.json did not load back");
     }
 }

@@ -25,7 +25,7 @@ public class ActiveRagdollJoint : Component, IJointBreakHandler
     [Stored] RigidBody? _rigidbody;
     Quaternion _initialLocalRotation = Quaternion.Identity;
     bool _isBroken;
-    float _jointWeight = 1f;
+    [Stored] float _jointWeight = 1f;
     DestructibleVoxelBone? _destructibleVoxelBone;
 
     /// <summary>Raised once, when the joint breaks for whatever reason.</summary>

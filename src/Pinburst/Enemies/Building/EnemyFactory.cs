@@ -9,37 +9,46 @@ using Game;
 using MeshVoxelization;
 
 /// <summary>
-/// Builds a voxel enemy from its content (<see cref="VoxelEnemySettings"/>, its <see cref="VoxelEnemyBodyRecord"/>
-/// and its animator controller): under the enemy's root, "Body" is the physics skeleton — bone bodies
-/// joined by configurable joints, each bone carrying its voxel fragments — and "Rig" the animated
-/// skeleton of the same bone names that the joints follow. The root carries the active ragdoll, the
-/// voxel ragdoll binding, the actor and its controller. The enemy is built inactive and switched on
-/// once every reference is set, so its components wake fully configured.
+/// The voxel enemy's template ("Enemies/VoxelEnemy") and its copies. <see cref="BuildTemplate"/> (the
+/// content build) assembles the enemy from its settings and body record: under the root, "Body" is the
+/// physics skeleton — bone bodies joined by configurable joints — and "Rig" the animated skeleton of the
+/// same bone names that the joints follow; the root carries the fragment filler
+/// (<see cref="VoxelEnemyBody"/>, first), the active ragdoll, the voxel ragdoll binding, the actor and its
+/// controller, all with their settings as stored fields. <see cref="Build"/> copies the template into a
+/// level; the copy's fragments and animation set are filled in from content as it wakes.
 /// </summary>
 public static class EnemyFactory
 {
-    public const string DefaultSettings = "Enemies/VoxelEnemy";
+    public const string TemplatePath = "Enemies/VoxelEnemy";
 
     /// <summary>The tag of enemy fragments; the cannon ball damages objects with this tag only.</summary>
     public const string PartsTag = MeshVoxelizationContent.PartsTag;
 
-    static readonly Dictionary<string, object> Records = new();
-    static readonly Dictionary<string, Material> Materials = new();
-
     /// <summary>An enemy standing at <paramref name="localPosition"/> under <paramref name="parent"/>, facing down the course toward the cannon (the course runs along <paramref name="heading"/>).</summary>
-    public static EnemyAIController Build(Transform? parent, Vector3 localPosition, float heading, string settingsPath = DefaultSettings)
+    public static EnemyAIController Build(Transform? parent, Vector3 localPosition, float heading, string templatePath = TemplatePath)
     {
-        EnemyPhysics.Apply();
-        var settings = Load<VoxelEnemySettings>(settingsPath);
-        var body = Load<VoxelEnemyBodyRecord>(MeshVoxelizationContent.DIR_NAME + "/" + settings.Body);
-        var controllerAsset = Load<AnimatorController>(settings.Animator);
-
-        var root = new SceneObject("Enemy");
-        root.SetActive(false);
-        root.Transform.SetParent(parent, false);
+        var template = Resources.Load<Template>(templatePath) ?? throw new ContentException(templatePath, null, "no enemy template here");
+        // The template is stored switched off: the copy is placed before it comes alive, so its
+        // thirty-odd bodies join the physics world where they stand.
+        var root = Templates.Instantiate(template, parent);
         root.Transform.LocalPosition = localPosition;
         root.Transform.LocalEulerAngles = new Vector3(0f, heading + 180f, 0f);
+        var ai = root.GetComponent<EnemyAIController>() ?? throw new ContentException(templatePath, null, "the enemy template has no EnemyAIController on its root");
+        AimPlayerAtItself(parent);
+        root.SetActive(true);
+        return ai;
+    }
 
+    /// <summary>
+    /// The enemy as its template stores it: switched off (nothing in it has woken, so no fragment or
+    /// animation set is filled in yet), at the origin facing +z; the colour variants wear
+    /// <paramref name="variantMaterial"/>'s materials, which must have content paths.
+    /// </summary>
+    public static SceneObject BuildTemplate(VoxelEnemySettings settings, VoxelEnemyBodyRecord body, Func<VoxelEnemyVariant, Material> variantMaterial)
+    {
+        var root = new SceneObject("Enemy");
+        root.SetActive(false);
+        var filler = root.AddComponent<VoxelEnemyBody>();
         var bodyObj = Child(root.Transform, "Body");
         var mesh = bodyObj.AddComponent<DestructibleVoxelSkinnedMesh>();
         var boneMap = new HumanoidBoneMap();
@@ -48,7 +57,6 @@ public static class EnemyFactory
         var bones = new Dictionary<string, Transform>();
         var rigBones = new Dictionary<string, Transform>();
         var paths = new Dictionary<string, string>();
-        var joints = new List<(ActiveRagdollJoint Joint, bool IsRoot)>();
         foreach (var b in body.Bones)
         {
             bool isRoot = b.Parent.Length == 0;
@@ -63,7 +71,7 @@ public static class EnemyFactory
             rigBones[b.Name] = rigBone.Transform;
             if (b.Role >= 0) boneMap.Set((HumanBodyBones)b.Role, paths[b.Name]);
 
-            var rb = boneObj.AddComponent<RigidBody>();
+            boneObj.AddComponent<RigidBody>();
             var box = boneObj.AddComponent<BoxCollider>();
             box.Center = b.ColliderCenter;
             box.Size = b.ColliderSize;
@@ -79,29 +87,15 @@ public static class EnemyFactory
             ragdollJoint.Setup(rigBone.Transform);
             // What the editor's set-up pass would have stored with the prepared enemy.
             ragdollJoint.AssignAttributes(attributes, isRoot);
-            joints.Add((ragdollJoint, isRoot));
-
-            AddFragments(boneObj.Transform, b, settings.Body);
         }
 
         var rootBone = DestructibleVoxelBone.BuildBone(bones[body.Bones[0].Name]);
         rootBone.Prepare();
         foreach (var b in body.Bones) bones[b.Name].SceneObject.GetComponent<DestructibleVoxelBone>()!.EnabledChainDestructibleChildren = b.ChainDestructible;
-        var splitters = new List<DestructibleVoxelBoneTransformSplitterList>();
-        foreach (var s in body.Splitters)
-        {
-            var list = new DestructibleVoxelBoneTransformSplitterList();
-            foreach (var name in s.Bones) if (bones.TryGetValue(name, out var t)) list.ConsiderBones.Add(t);
-            splitters.Add(list);
-        }
-        mesh.PrepareSplitter(splitters);
-        mesh.CacheStats();
-
         var bodyAnimator = bodyObj.AddComponent<Animator>();
         bodyAnimator.Humanoid = boneMap;
         var rigAnimator = rigObj.AddComponent<Animator>();
         rigAnimator.Humanoid = boneMap;
-        rigAnimator.Controller = controllerAsset;
 
         var spine = bones.TryGetValue("Spine", out var spineBone) ? spineBone.SceneObject.GetComponent<RigidBody>() : null;
         var ragdollController = root.AddComponent<ActiveRagdollController>();
@@ -111,7 +105,7 @@ public static class EnemyFactory
         for (int i = 0; i < variants.Length; i++)
         {
             var v = settings.Variants[i];
-            variants[i] = new DestructibleVoxelRagdoll.ColorSetting { name = v.Name, partsMaterial = VariantMaterial(v), animatorController = controllerAsset };
+            variants[i] = new DestructibleVoxelRagdoll.ColorSetting { name = v.Name, partsMaterial = variantMaterial(v) };
         }
         var ragdoll = root.AddComponent<DestructibleVoxelRagdoll>();
         ragdoll.Configure(rigAnimator, mesh, ragdollController, spine,
@@ -125,81 +119,8 @@ public static class EnemyFactory
         ai.Configure(actor, settings.MinMoveForce, settings.MaxMoveForce, settings.FallingForce, settings.GravityModifier,
             settings.CrawlUpMinForce, settings.CrawlUpMaxForce, settings.SpeedDownDistance, settings.SpeedUpDistance, settings.MinSpeedWhenLowerBodyDisapperedRate);
 
-        AimPlayerAtItself(parent);
-        root.SetActive(true);
-        return ai;
-    }
-
-    /// <summary>One bone's fragments as cut once and shared by every enemy of the kind: meshes, centres, voxel counts and index lists.</summary>
-    sealed class FragmentSet
-    {
-        public Mesh[] Meshes = [];
-        public Vector3[] Centers = [];
-        public int[] VoxelCounts = [];
-        public int[][] Neighbors = [];
-        public int[][] Below = [];
-        public int[][] SameLine = [];
-    }
-
-    static readonly Dictionary<string, FragmentSet> Fragments = new();
-
-    /// <summary>
-    /// The bone's voxels cut into fragments, hung directly on the bone (so they ride its body); on a bone
-    /// in a splitter list every fragment knows the others of its cross-section line. The cut is made once
-    /// per kind of enemy and its meshes shared, so enemies load fast and draw instanced.
-    /// </summary>
-    static void AddFragments(Transform bone, VoxelEnemyBoneRecord b, string bodyPath)
-    {
-        if (b.Voxels.Voxels.Length == 0) return;
-        var set = FragmentsOf(b, bodyPath);
-        var parts = new DestructibleVoxelParts[set.Meshes.Length];
-        for (int i = 0; i < parts.Length; i++)
-        {
-            // Under the (still inactive) bone before any component is added, so nothing joins the physics world yet.
-            var o = Child(bone, $"{b.Name}Voxels_{i}");
-            parts[i] = o.AddComponent<DestructibleVoxelParts>();
-            // The fragments are whole voxel blocks: a box is exact and far cheaper than a convex hull.
-            parts[i].Prepare(set.Meshes[i], DestructibleVoxelMesh.DefaultMaterial, bone, set.VoxelCounts[i], null, box: true);
-            o.Transform.LocalPosition = b.GridOffset + set.Centers[i];
-        }
-        for (int i = 0; i < parts.Length; i++)
-        {
-            parts[i].SetNeighborPartsList(Pick(parts, set.Neighbors[i]), Pick(parts, set.Below[i]));
-            parts[i].SetSameLinePartsList(Pick(parts, set.SameLine[i]));
-        }
-    }
-
-    static List<DestructibleVoxelParts> Pick(DestructibleVoxelParts[] parts, int[] indices)
-    {
-        var list = new List<DestructibleVoxelParts>(indices.Length);
-        foreach (int i in indices) list.Add(parts[i]);
-        return list;
-    }
-
-    static FragmentSet FragmentsOf(VoxelEnemyBoneRecord b, string bodyPath)
-    {
-        string key = bodyPath + "/" + b.Name;
-        if (Fragments.TryGetValue(key, out var cached)) return cached;
-        var grid = b.Voxels.ToGrid();
-        int blockEdge = Math.Max(1, b.Voxels.BlockEdge);
-        var built = VoxelFragmentBuilder.Build(b.Name + "Voxels", grid, blockEdge, DestructibleVoxelMesh.DefaultMaterial);
-        built.SceneObject.SetActive(false);
-        var blocks = VoxelFragmentBuilder.Group(grid, blockEdge);
-        var parts = new List<DestructibleVoxelParts>();
-        for (int i = 0; i < built.Transform.ChildCount; i++) parts.Add(built.Transform.GetChild(i).SceneObject.GetComponent<DestructibleVoxelParts>()!);
-        int[] Indices(IEnumerable<DestructibleVoxelParts> list) => list.Select(p => parts.IndexOf(p)).ToArray();
-        var set = new FragmentSet
-        {
-            Meshes = parts.Select(p => p.GetComponent<MeshFilter>()!.SharedMesh!).ToArray(),
-            Centers = parts.Select(p => p.Transform.LocalPosition).ToArray(),
-            VoxelCounts = parts.Select(p => p.VoxelsCount).ToArray(),
-            Neighbors = parts.Select(p => Indices(p.NeighborParts)).ToArray(),
-            Below = parts.Select(p => Indices(p.NeighborBottomParts)).ToArray(),
-            SameLine = parts.Select((_, i) => Enumerable.Range(0, parts.Count).Where(j => blocks[j].Block.Y == blocks[i].Block.Y).ToArray()).ToArray(),
-        };
-        SceneObject.DestroyImmediate(built.SceneObject);
-        Fragments[key] = set;
-        return set;
+        filler.Configure(settings.Body, settings.Animator, mesh, rigAnimator, ragdoll);
+        return root;
     }
 
     /// <summary>Enemies walk toward the cannon and judge the dead line at it, unless the cannon names other targets.</summary>
@@ -216,27 +137,5 @@ public static class EnemyFactory
         var o = new SceneObject(name);
         o.Transform.SetParent(parent, false);
         return o;
-    }
-
-    static Material VariantMaterial(VoxelEnemyVariant v)
-    {
-        if (!Materials.TryGetValue(v.Name, out var m))
-        {
-            m = Material.Create("Voxel", Color.FromHex(v.Tint), "VoxelEnemy" + v.Name);
-            Materials[v.Name] = m;
-        }
-        return m;
-    }
-
-    /// <summary>A JSON record from content, parsed once per path.</summary>
-    static T Load<T>(string path) where T : class, new()
-    {
-        if (Records.TryGetValue(path, out var cached) && cached is T hit) return hit;
-        var text = Resources.Load<TextAsset>(path) ?? throw new ContentException(path, null, "no enemy content here");
-        T record;
-        try { record = JsonRecord.FromJson<T>(text.Text); }
-        catch (ContentException ex) { throw ex.InFile(path); }
-        Records[path] = record;
-        return record;
     }
 }

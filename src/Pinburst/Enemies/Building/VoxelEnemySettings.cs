@@ -4,8 +4,9 @@ using ActiveRagdoll;
 namespace Game;
 
 /// <summary>
-/// A kind of voxel enemy as stored in content ("Enemies/VoxelEnemy"): which body and animation set it
-/// uses, how hard it is pushed, how its joints and fragments are set up, and its colour variants.
+/// A kind of voxel enemy as the content build designs it: which body and animation set it uses, how hard
+/// it is pushed, how its joints and fragments are set up, and its colour variants.
+/// <see cref="EnemyFactory.BuildTemplate"/> turns it into the stored fields of the enemy's template.
 /// </summary>
 public sealed class VoxelEnemySettings
 {
