@@ -144,7 +144,10 @@ public class ContainerTests
     {
         Log.ResetForTests();
         var warnings = new List<string>();
-        Log.EntryAdded += (m, _, k) => { if (k == LogKind.Warning) warnings.Add(m); };
+        // Only this thread's: work left running by earlier tests (reachability checks, analytics,
+        // audio loads) may log from the thread pool meanwhile.
+        int thread = Environment.CurrentManagedThreadId;
+        Log.EntryAdded += (m, _, k) => { if (k == LogKind.Warning && Environment.CurrentManagedThreadId == thread) warnings.Add(m); };
         try
         {
             Assert.Null(Picker(("x", 30f), ("y", 30f)).Pick(75f));
