@@ -35,4 +35,15 @@ internal static class Immediate
         Rlgl.TexCoord2f(1f, 1f); Rlgl.Vertex3f(c.X, c.Y, c.Z);
         Rlgl.TexCoord2f(1f, 0f); Rlgl.Vertex3f(d.X, d.Y, d.Z);
     }
+
+    /// <summary>One flat, untextured quad a-b-c-d (half the native calls of <see cref="Quad"/>: the batch keeps the last texture coordinate, which the default white texture ignores).</summary>
+    public static void SolidQuad(Vector3 a, Vector3 b, Vector3 c, Vector3 d, Color color)
+    {
+        Rlgl.CheckRenderBatchLimit(4);
+        Rlgl.Color4f(color.R, color.G, color.B, color.A);
+        Rlgl.Vertex3f(a.X, a.Y, a.Z);
+        Rlgl.Vertex3f(b.X, b.Y, b.Z);
+        Rlgl.Vertex3f(c.X, c.Y, c.Z);
+        Rlgl.Vertex3f(d.X, d.Y, d.Z);
+    }
 }

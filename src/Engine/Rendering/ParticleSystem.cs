@@ -338,7 +338,7 @@ public sealed class ParticleSystem : Renderer
             if (SizeOverLifetime is var (s0, s1)) size *= s0 + (s1 - s0) * t;
             var pos = Vector3.Transform(p.Position, m);
             float h = size * 0.5f;
-            if (cubes) Cube(pos, h, c);
+            if (cubes) Cube(pos, h, c, view.Position);
             else
             {
                 var rx = view.Right * h;
@@ -351,18 +351,21 @@ public sealed class ParticleSystem : Renderer
         Raylib_cs.Rlgl.EnableDepthMask();
     }
 
-    static void Cube(Vector3 p, float h, Color c)
+    /// <summary>
+    /// A cube particle: only the three faces turned toward the eye are sent (culling is off here and the
+    /// depth test hides the rest anyway), each with fixed shading so unlit cubes still read as solids.
+    /// </summary>
+    static void Cube(Vector3 p, float h, Color c, Vector3 eye)
     {
-        // Fixed shading per face so unlit cubes still read as solids.
         var top = c * 1f; var side = c * 0.8f; var low = c * 0.6f;
         top.A = side.A = low.A = c.A;
         var x = new Vector3(h, 0, 0); var y = new Vector3(0, h, 0); var z = new Vector3(0, 0, h);
-        Immediate.Quad(p + y - x - z, p + y - x + z, p + y + x + z, p + y + x - z, top, top);
-        Immediate.Quad(p - y - x - z, p - y + x - z, p - y + x + z, p - y - x + z, low, low);
-        Immediate.Quad(p - z - x - y, p - z - x + y, p - z + x + y, p - z + x - y, side, side);
-        Immediate.Quad(p + z - x - y, p + z + x - y, p + z + x + y, p + z - x + y, side, side);
-        Immediate.Quad(p - x - z - y, p - x + z - y, p - x + z + y, p - x - z + y, low, low);
-        Immediate.Quad(p + x - z - y, p + x - z + y, p + x + z + y, p + x + z - y, low, low);
+        if (eye.Y >= p.Y) Immediate.SolidQuad(p + y - x - z, p + y - x + z, p + y + x + z, p + y + x - z, top);
+        else Immediate.SolidQuad(p - y - x - z, p - y + x - z, p - y + x + z, p - y - x + z, low);
+        if (eye.Z < p.Z) Immediate.SolidQuad(p - z - x - y, p - z - x + y, p - z + x + y, p - z + x - y, side);
+        else Immediate.SolidQuad(p + z - x - y, p + z + x - y, p + z + x + y, p + z - x + y, side);
+        if (eye.X < p.X) Immediate.SolidQuad(p - x - z - y, p - x + z - y, p - x + z + y, p - x - z + y, low);
+        else Immediate.SolidQuad(p + x - z - y, p + x - z + y, p + x + z + y, p + x + z - y, low);
     }
 
     /// <summary>A soft round spot, the default look of billboard particles.</summary>
