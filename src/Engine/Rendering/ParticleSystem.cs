@@ -312,6 +312,8 @@ public sealed class ParticleSystem : Renderer
 
     internal override bool DrawsImmediate => true;
 
+    internal override bool HasImmediateWork => _count > 0;
+
     internal override Mesh? CurrentMesh(out Matrix4x4 world)
     {
         world = Matrix4x4.Identity;

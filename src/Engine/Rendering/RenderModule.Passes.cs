@@ -187,6 +187,7 @@ public sealed partial class RenderModule
             var r = _renderers[i];
             if (f.Immediate)
             {
+                if (!r.HasImmediateWork) continue;
                 if (_immediateCount == _immediate.Length) Array.Resize(ref _immediate, _immediate.Length * 2);
                 _immediate[_immediateCount++] = r;
                 continue;

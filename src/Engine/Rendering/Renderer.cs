@@ -60,6 +60,9 @@ public abstract class Renderer : Component
     /// <summary>Issues immediate-mode geometry for one camera (world space, current matrices set).</summary>
     internal virtual void DrawImmediate(in FrameView view) { }
 
+    /// <summary>Whether an immediate-mode renderer has anything to draw this frame; idle ones are left out of the pass (no batch flush, no draw call).</summary>
+    internal virtual bool HasImmediateWork => true;
+
     /// <summary>The mesh to draw this frame and the matrix that places it (row vectors).</summary>
     internal abstract Mesh? CurrentMesh(out Matrix4x4 world);
 

@@ -120,6 +120,35 @@ public sealed class WindowRenderingTests : IDisposable
     }
 
     [Fact]
+    public void IdleParticleSystemsAreLeftOutOfThePassAndABurstComesBackIn()
+    {
+        var run = new HeadlessRunner();
+        MakeCamera(new Vector3(0f, 0f, -10f), Quaternion.Identity);
+        var systems = new List<ParticleSystem>();
+        for (int i = 0; i < 30; i++)
+        {
+            var ps = new SceneObject("Burst" + i).AddComponent<ParticleSystem>();
+            ps.PlayOnAwake = false;
+            ps.Looping = false;
+            ps.EmissionRate = 0f;
+            ps.Bursts.Add(new ParticleBurst(0f, 10));
+            ps.RenderMode = ParticleRenderMode.Cube;
+            ps.Stop(true);
+            systems.Add(ps);
+        }
+        var module = run.Scene.Module<RenderModule>();
+        _window.RenderFrame(run.Scene);
+        int idle = module.PassesDrawnLastFrame;
+
+        systems[3].Play();
+        run.Step(1);
+        _window.RenderFrame(run.Scene);
+
+        Assert.Equal(0, idle);
+        Assert.Equal(1, module.PassesDrawnLastFrame);
+    }
+
+    [Fact]
     public void DrawingASteadySceneAllocatesNothing()
     {
         var run = new HeadlessRunner();
