@@ -47,27 +47,20 @@ public static class GameStart
     /// <summary>The framework's scene objects: canvas, CPI kit launcher, hub with its sound manager, ad service and hidden command.</summary>
     public static SystemService BuildFramework(out SceneObject canvasObj, Transform? parent = null)
     {
-        SceneObject Obj(string name)
-        {
-            var o = new SceneObject(name);
-            if (parent != null) o.Transform.SetParent(parent, false);
-            return o;
-        }
-
-        canvasObj = Obj("Canvas");
+        canvasObj = PieceFactory.Child(parent, "Canvas", Vector3.Zero);
         canvasObj.AddComponent<Canvas>();
         canvasObj.AddComponent<GraphicRaycaster>();
 
-        Obj("CpiKitLauncher").AddComponent<CpiTestKitLauncher>();
+        PieceFactory.Child(parent, "CpiKitLauncher", Vector3.Zero).AddComponent<CpiTestKitLauncher>();
 
         // Over the ad card, which the ad network draws on its own canvas.
-        var emergencyCanvas = Obj("EmergencyCanvas");
+        var emergencyCanvas = PieceFactory.Child(parent, "EmergencyCanvas", Vector3.Zero);
         emergencyCanvas.AddComponent<Canvas>().SortingOrder = 30002;
         emergencyCanvas.AddComponent<GraphicRaycaster>();
         var emergency = UiParts.Button(emergencyCanvas, "EmergencyNextButton", "Next", new Color(0.15f, 0.15f, 0.15f, 0.9f),
             new Vector2(0.5f, 0.08f), new Vector2(360, 110), Vector2.Zero, null, null);
 
-        var hubObj = Obj("SystemService");
+        var hubObj = PieceFactory.Child(parent, "SystemService", Vector3.Zero);
         var hidden = new HiddenCommand { password = HiddenCommandSequence };
         hubObj.Attach(hidden);
         var ads = new AdService { emergencyNextButton = emergency };

@@ -43,7 +43,7 @@ public static class MainSceneBuilder
         var top = scene.Transform;
         var hub = Pinburst.GameStart.BuildFramework(out var canvasObj, top);
 
-        var camObj = Root(top, "Main Camera");
+        var camObj = PieceFactory.Child(top, "Main Camera", Vector3.Zero);
         camObj.Tag = Camera.MainCameraTag;
         var cam = camObj.AddComponent<Camera>();
         cam.FieldOfView = 52f;
@@ -53,32 +53,32 @@ public static class MainSceneBuilder
         camObj.AddComponent<ImpulseListener>();
         camObj.Transform.Position = new Vector3(0f, 30f, -60f);
 
-        var sun = Root(top, "Sun");
+        var sun = PieceFactory.Child(top, "Sun", Vector3.Zero);
         var light = sun.AddComponent<Light>();
         light.Intensity = 1.1f;
         light.ShadowStrength = 0.55f;
         sun.Transform.Rotation = RotationMath.Euler(55f, -35f, 0f);
 
-        var ground = Root(top, "Ground");
+        var ground = PieceFactory.Child(top, "Ground", Vector3.Zero);
         ground.Transform.Position = new Vector3(0f, -60f, 300f);
         ground.Transform.LocalScale = new Vector3(2000f, 2f, 2000f);
         PieceFactory.Draw(ground, PieceLook.Cube, PieceLook.Lit(new Color(0.36f, 0.68f, 0.42f), "Ground"), castShadows: false);
         ground.AddComponent<BoxCollider>();
 
-        Root(top, "PhysicsRoot").AddComponent<PhysicsRoot>();
+        PieceFactory.Child(top, "PhysicsRoot", Vector3.Zero).AddComponent<PhysicsRoot>();
 
-        var bulletRoot = Root(top, "BulletRoot");
+        var bulletRoot = PieceFactory.Child(top, "BulletRoot", Vector3.Zero);
         var bullet = BuildBulletTemplate(bulletRoot.Transform);
 
-        var inputObj = Root(top, "InputHandler");
+        var inputObj = PieceFactory.Child(top, "InputHandler", Vector3.Zero);
         var input = inputObj.AddComponent<FullScreenInputHandler>();
         input.attachedCamera = cam;
         input.receiver = inputObj;
         input.distanceFromCamera = 10f;
 
-        var anchor = Root(top, "CameraAnchor");
+        var anchor = PieceFactory.Child(top, "CameraAnchor", Vector3.Zero);
         var look = PieceFactory.Child(anchor.Transform, "LookAt", new Vector3(0f, -8f, 90f));
-        var vcamObj = Root(top, "VirtualCamera");
+        var vcamObj = PieceFactory.Child(top, "VirtualCamera", Vector3.Zero);
         var vcam = vcamObj.AddComponent<VirtualCamera>();
         vcam.Follow = anchor.Transform;
         vcam.LookAt = look.Transform;
@@ -87,7 +87,7 @@ public static class MainSceneBuilder
         vcam.Damping = new Vector3(0.4f, 0.4f, 0.4f);
         vcam.LookAtDamping = 0.3f;
 
-        var setting = Root(top, "SceneSetting").AddComponent<SceneSetting>();
+        var setting = PieceFactory.Child(top, "SceneSetting", Vector3.Zero).AddComponent<SceneSetting>();
         for (int i = 0; i < Skies.Length; i++) setting.skyBoxMaterials.Add(PieceLook.Sky("Sky" + i, Skies[i].Top, Skies[i].Bottom));
         setting.challengeMaterial = PieceLook.Sky("SkyChallenge", ChallengeSky.Top, ChallengeSky.Bottom);
         setting.SceneObject.AddComponent<AmbientLight>();
@@ -100,18 +100,11 @@ public static class MainSceneBuilder
             bulletRoot = bulletRoot.Transform,
             bullet = bullet,
         };
-        Root(top, "Main").Attach(main);
+        PieceFactory.Child(top, "Main", Vector3.Zero).Attach(main);
         main.mainUi = HudBuilder.Build(canvasObj, main, out var flash, out _);
         main.completePP = flash;
         anchor.AddComponent<CameraAnchor>().main = main;
         return scene;
-    }
-
-    static SceneObject Root(Transform top, string name)
-    {
-        var o = new SceneObject(name);
-        o.Transform.SetParent(top, false);
-        return o;
     }
 
     /// <summary>The ball every pooled ball is copied from: inactive, at rest, on the "Bullet" layer.</summary>

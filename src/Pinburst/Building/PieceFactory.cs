@@ -132,16 +132,23 @@ public static class PieceFactory
         return o;
     }
 
-    public static SceneObject MultiplyRing(Transform? parent, Vector3 position, int ratio)
+    /// <summary>A ring's body: an upright hoop a ball passes through and the trigger that notices it.</summary>
+    static SceneObject Hoop(Transform? parent, string name, Vector3 position, Material material)
     {
-        var o = Child(parent, "MultiplyRing", position);
+        var o = Child(parent, name, position);
         var torus = Child(o.Transform, "Hoop", Vector3.Zero);
         torus.Transform.LocalEulerAngles = new Vector3(90f, 0f, 0f);
         torus.Transform.LocalScale = new Vector3(26f);
-        Draw(torus, PieceLook.Torus, PieceLook.Lit(new Color(0.2f, 0.85f, 1f), "MultiplyHoop"));
+        Draw(torus, PieceLook.Torus, material);
         var box = o.AddComponent<BoxCollider>();
         box.Size = new Vector3(22f, 22f, 3f);
         box.IsTrigger = true;
+        return o;
+    }
+
+    public static SceneObject MultiplyRing(Transform? parent, Vector3 position, int ratio)
+    {
+        var o = Hoop(parent, "MultiplyRing", position, PieceLook.Lit(new Color(0.2f, 0.85f, 1f), "MultiplyHoop"));
         var ring = o.AddComponent<MultiplyRing>();
         if (ratio > 0) ring.multiplyRatio = ratio;
         ring.particle = Burst(o.Transform, "Pop", Vector3.Zero, new Color(0.3f, 0.9f, 1f), 24, 30f, 1.2f);
@@ -152,14 +159,7 @@ public static class PieceFactory
 
     public static SceneObject ScaleRing(Transform? parent, Vector3 position)
     {
-        var o = Child(parent, "ScaleRing", position);
-        var torus = Child(o.Transform, "Hoop", Vector3.Zero);
-        torus.Transform.LocalEulerAngles = new Vector3(90f, 0f, 0f);
-        torus.Transform.LocalScale = new Vector3(26f);
-        Draw(torus, PieceLook.Torus, PieceLook.Lit(new Color(1f, 0.55f, 0.1f), "ScaleHoop"));
-        var box = o.AddComponent<BoxCollider>();
-        box.Size = new Vector3(22f, 22f, 3f);
-        box.IsTrigger = true;
+        var o = Hoop(parent, "ScaleRing", position, PieceLook.Lit(new Color(1f, 0.55f, 0.1f), "ScaleHoop"));
         var ring = o.AddComponent<ScaleRing>();
         ring.particle = Burst(o.Transform, "Pop", Vector3.Zero, new Color(1f, 0.7f, 0.2f), 24, 30f, 1.2f);
         WorldLabel.Attach(o, "BIG", 64f, new Color(1f, 0.95f, 0.6f), new Vector3(0f, 16f, 0f));
