@@ -70,19 +70,9 @@ public sealed class FrameBench : IBench
     {
         string slowest = "";
         double worst = 0;
-        var clock = new Stopwatch();
         foreach (var name in levelNames)
         {
-            var times = new double[8];
-            for (int i = -2; i < times.Length; i++)
-            {
-                clock.Restart();
-                var level = GameContent.InstantiateLevel(name, null)!;
-                clock.Stop();
-                SceneObject.DestroyImmediate(level.SceneObject);
-                if (i >= 0) times[i] = clock.Elapsed.TotalMilliseconds;
-            }
-            double median = Measure.Median(times);
+            double median = Measure.Median(InstantiationTimes(name, 8, warmup: 2));
             if (median > worst) (worst, slowest) = (median, name);
         }
         Console.WriteLine($"frame: slowest level to instantiate {slowest} median {worst:F2} ms (budget: median <= 20 ms)");
@@ -90,16 +80,11 @@ public sealed class FrameBench : IBench
 
     static void TimeLevelInstantiation(string levelName)
     {
-        var times = new double[30];
-        var clock = new Stopwatch();
-        for (int i = -3; i < times.Length; i++)
-        {
-            clock.Restart();
-            var level = GameContent.InstantiateLevel(levelName, null)!;
-            clock.Stop();
-            SceneObject.DestroyImmediate(level.SceneObject);
-            if (i >= 0) times[i] = clock.Elapsed.TotalMilliseconds;
-        }
+        var times = InstantiationTimes(levelName, 30, warmup: 3);
         Console.WriteLine($"frame: instantiate {levelName} median {Measure.Median(times):F2} ms, max {times.Max():F2} ms (budget: median <= 20 ms)");
     }
+
+    /// <summary>Milliseconds to build the level from its layout and templates; removing it again is not timed.</summary>
+    static double[] InstantiationTimes(string levelName, int samples, int warmup) =>
+        Measure.Samples(() => GameContent.InstantiateLevel(levelName, null)!, level => SceneObject.DestroyImmediate(level.SceneObject), samples, warmup);
 }

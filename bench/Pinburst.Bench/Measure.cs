@@ -19,6 +19,21 @@ public static class Measure
         return result;
     }
 
+    /// <summary>The same for something made and then undone: only <paramref name="make"/> is timed, <paramref name="undo"/> runs after each sample, untimed.</summary>
+    public static double[] Samples<T>(Func<T> make, Action<T> undo, int samples, int warmup = 5)
+    {
+        for (int i = 0; i < warmup; i++) undo(make());
+        var result = new double[samples];
+        for (int i = 0; i < samples; i++)
+        {
+            long t0 = Stopwatch.GetTimestamp();
+            var made = make();
+            result[i] = Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
+            undo(made);
+        }
+        return result;
+    }
+
     public static double Median(double[] values) => Percentile(values, 0.5);
 
     public static double Percentile(double[] values, double p)
