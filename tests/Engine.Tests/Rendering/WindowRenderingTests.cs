@@ -171,15 +171,21 @@ public sealed class WindowRenderingTests : IDisposable
         // Steady means several frames in a row allocate nothing. The runtime recompiles hot methods in
         // the background (about 30 calls in), and until it has, unoptimised code may box; on a busy
         // machine that takes longer, so wait for the quiet run instead of counting frames.
-        long allocated = 0;
-        int quiet = 0;
-        for (int frame = 0; frame < 400 && quiet < 5; frame++)
+        long FrameAllocation()
         {
             GameWindow.BeginFrame(out _);
             long before = GC.GetAllocatedBytesForCurrentThread();
             GameLoop.RunFrame(run.Scene, 1f / 60f);
-            allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+            long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
             GameWindow.EndFrame();
+            return bytes;
+        }
+
+        long allocated = 0;
+        int quiet = 0;
+        for (int frame = 0; frame < 400 && quiet < 5; frame++)
+        {
+            allocated = FrameAllocation();
             quiet = allocated == 0 ? quiet + 1 : 0;
         }
 
@@ -187,14 +193,7 @@ public sealed class WindowRenderingTests : IDisposable
 
         // Then a second of frames together: nothing that allocates now and then either.
         long total = 0;
-        for (int frame = 0; frame < 60; frame++)
-        {
-            GameWindow.BeginFrame(out _);
-            long before = GC.GetAllocatedBytesForCurrentThread();
-            GameLoop.RunFrame(run.Scene, 1f / 60f);
-            total += GC.GetAllocatedBytesForCurrentThread() - before;
-            GameWindow.EndFrame();
-        }
+        for (int frame = 0; frame < 60; frame++) total += FrameAllocation();
         Assert.Equal(0, total);
     }
 
