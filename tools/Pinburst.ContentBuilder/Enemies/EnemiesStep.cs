@@ -62,28 +62,11 @@ public sealed class EnemiesStep : IContentStep
         var settings = Settings();
         output.WriteText($"{MeshVoxelizationContent.DIR_NAME}/{settings.Body}.json", JsonRecord.ToJson(body));
         output.WriteText(settings.Animator + ".json", JsonRecord.ToJson(VoxelEnemyDesign.Animator()));
-        var oldRoot = Resources.Root;
-        Resources.Root = output.Root;
-        Resources.ClearCache();
-        SceneObject? root = null;
-        try
-        {
-            root = EnemyFactory.BuildTemplate(settings, body, v => VariantMaterial(output, v));
-            output.WriteText(EnemyFactory.TemplatePath + ".json", TemplateWriter.ToJson(root) + "\n");
-        }
-        finally
-        {
-            SceneObject.DestroyImmediate(root);
-            Resources.Root = oldRoot;
-            Resources.ClearCache();
-        }
+        using var _ = ContentAssets.LoadFrom(output);
+        output.SaveTemplate(EnemyFactory.TemplatePath, () => EnemyFactory.BuildTemplate(settings, body, v => VariantMaterial(output, v)));
     }
 
     /// <summary>The variant's fragment material, saved and used as loaded back so the template refers to it by path.</summary>
-    static Material VariantMaterial(ContentOutput output, VoxelEnemyVariant v)
-    {
-        var path = "Materials/VoxelEnemy" + v.Name;
-        output.WriteText(path + ".json", MaterialFile.ToJson(Material.Create("Voxel", Color.FromHex(v.Tint), "VoxelEnemy" + v.Name)) + "\n");
-        return Resources.Load<Material>(path) ?? throw new InvalidOperationException($"{path}.json did not load back");
-    }
+    static Material VariantMaterial(ContentOutput output, VoxelEnemyVariant v) =>
+        output.SaveMaterial("Materials/VoxelEnemy" + v.Name, Material.Create("Voxel", Color.FromHex(v.Tint), "VoxelEnemy" + v.Name));
 }

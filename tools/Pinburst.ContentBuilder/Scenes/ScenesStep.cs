@@ -15,9 +15,7 @@ public sealed class ScenesStep : IContentStep
 
     public void Build(ContentOutput output)
     {
-        var oldRoot = Resources.Root;
-        Resources.Root = output.Root;
-        Resources.ClearCache();
+        using var _ = ContentAssets.LoadFrom(output);
         PieceLook.ClearCache();
         PieceLook.Store = new Store(output);
         try
@@ -28,43 +26,20 @@ public sealed class ScenesStep : IContentStep
                 PieceLook.Lit(i);
                 PieceLook.Lit(LevelBuilder.PlatformColor(i), "Platform" + i);
             }
-            foreach (var (path, build) in PieceTemplates.All) Save(output, path, build);
-            Save(output, MainSceneBuilder.TemplatePath, MainSceneBuilder.BuildTemplate);
+            foreach (var (path, build) in PieceTemplates.All) output.SaveTemplate(path, build);
+            output.SaveTemplate(MainSceneBuilder.TemplatePath, MainSceneBuilder.BuildTemplate);
         }
         finally
         {
             PieceLook.Store = null;
             PieceLook.ClearCache();
-            Resources.Root = oldRoot;
-            Resources.ClearCache();
         }
-    }
-
-    static void Save(ContentOutput output, string path, Func<SceneObject> build)
-    {
-        var root = build();
-        try { output.WriteText(path + ".json", TemplateWriter.ToJson(root) + "\n"); }
-        finally { SceneObject.DestroyImmediate(root); }
     }
 
     sealed class Store(ContentOutput output) : IPieceLookStore
     {
-        public Mesh Save(string path, Mesh mesh)
-        {
-            var tmp = Path.Combine(Path.GetTempPath(), $"pinburst-mesh-{Environment.ProcessId}-{Guid.NewGuid():N}.glb");
-            try
-            {
-                MeshFile.SaveGlb(mesh, tmp);
-                output.WriteBytes(path + ".glb", File.ReadAllBytes(tmp));
-            }
-            finally { File.Delete(tmp); }
-            return Resources.Load<Mesh>(path) ?? throw new InvalidOperationException($"{path}.glb did not load back");
-        }
+        public Mesh Save(string path, Mesh mesh) => output.SaveMesh(path, mesh);
 
-        public Material Save(string path, Material material)
-        {
-            output.WriteText(path + ".json", MaterialFile.ToJson(material) + "\n");
-            return Resources.Load<Material>(path) ?? throw new InvalidOperationException($"{path}.json did not load back");
-        }
+        public Material Save(string path, Material material) => output.SaveMaterial(path, material);
     }
 }
