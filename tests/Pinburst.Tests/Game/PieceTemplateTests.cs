@@ -25,9 +25,7 @@ public class PieceTemplateTests
     public void Every_template_in_content_loads_with_its_meshes_and_materials_from_content(string path)
     {
         var run = new HeadlessRunner(1);
-        int errors = 0;
-        void Count(string m, string t, LogKind k) { if (k is LogKind.Error or LogKind.Exception) errors++; }
-        Log.EntryAdded += Count;
+        using var log = new LogRecorder();
         try
         {
             var o = Templates.Instantiate(path);
@@ -41,9 +39,10 @@ public class PieceTemplateTests
                 Assert.StartsWith("Meshes/", r.SceneObject.GetComponent<MeshFilter>()!.Mesh!.AssetPath);
             }
             run.Step(2);
-            Assert.Equal(0, errors);
+            Assert.Empty(log.Of(LogKind.Error));
+            Assert.Empty(log.Of(LogKind.Exception));
         }
-        finally { Log.EntryAdded -= Count; Scene.Current.Unload(); }
+        finally { Scene.Current.Unload(); }
     }
 
     [Fact]

@@ -143,15 +143,11 @@ public class ContainerTests
     public void Picker_warns_when_the_draw_passes_the_sum()
     {
         Log.ResetForTests();
-        var warnings = new List<string>();
-        // Only this thread's: work left running by earlier tests (reachability checks, analytics,
-        // audio loads) may log from the thread pool meanwhile.
-        int thread = Environment.CurrentManagedThreadId;
-        Log.EntryAdded += (m, _, k) => { if (k == LogKind.Warning && Environment.CurrentManagedThreadId == thread) warnings.Add(m); };
+        using var log = new LogRecorder();
         try
         {
             Assert.Null(Picker(("x", 30f), ("y", 30f)).Pick(75f));
-            Assert.Equal(new[] { "[ProbabilityPicker] invalid probabilites" }, warnings);
+            Assert.Equal(new[] { "[ProbabilityPicker] invalid probabilites" }, log.OwnOf(LogKind.Warning));
         }
         finally
         {
