@@ -31,50 +31,62 @@ public sealed class VoxelBench : IBench
         if (window) GameWindow.Open();
         try
         {
-            var run = new HeadlessRunner(seed: 1);
-            Time.TargetFrameRate = -1;
-            var physics = run.Scene.Module<PhysicsWorld>();
-            var empty = Frames(run, 120, window, out _);
-            var emptyStep = Measure.Samples(() => physics.PhysicsStep(Time.FixedDeltaTime), 100, warmup: 10);
-            Console.WriteLine($"voxels: empty scene: logic+physics median {Measure.Median(empty):0.000} ms");
-
-            var walls = Build(out var balls);
-            Console.WriteLine($"voxels: {walls.Count} walls, {walls.Sum(w => w.VoxelParts.Count)} fragments, {walls.Sum(w => w.DefaultVoxelsCount)} voxels");
-            Frames(run, 30, window, out _);
-            var rest = Frames(run, 240, window, out var restDraw);
-            var step = Measure.Samples(() => physics.PhysicsStep(Time.FixedDeltaTime), 100, warmup: 10);
-            Console.WriteLine($"voxels: walls at rest: one physics step alone median {Measure.Median(step):0.000} ms (empty scene {Measure.Median(emptyStep):0.000} ms)");
-            Console.WriteLine($"voxels: walls at rest: logic+physics median {Measure.Median(rest):0.000} ms (empty scene {Measure.Median(empty):0.000} ms)");
-
-            var volley = new List<double>();
-            var draw = new List<double>();
-            int fired = 0;
-            var jt = new double[16];
-            for (int frame = 0; frame < 60 * 6; frame++)
-            {
-                // Three balls abreast (a multiplying ring's worth) every half second for the first four seconds.
-                if (frame % 30 < 3 && frame < 60 * 4) Fire(balls[fired % balls.Count], fired++);
-                volley.AddRange(Frames(run, 1, window, out var d));
-                draw.AddRange(d);
-                var dt = physics.Jitter.DebugTimings;
-                for (int k = 0; k < dt.Length && k < jt.Length; k++) jt[k] += dt[k];
-            }
-            Console.WriteLine("voxels: volley, Jitter2 step phases per frame (ms): " + string.Join(" ", Enum.GetNames<Jitter2.World.Timings>().Select((n, k) => (n, k)).Where(x => jt[x.k] / 360 >= 0.05).Select(x => x.n + " " + (jt[x.k] / 360).ToString("0.00"))));
-            int broken = walls.Sum(w => w.VoxelParts.Count(p => p.IsDestructed));
-            var v = volley.ToArray();
-            Console.WriteLine($"voxels: volley of {fired} balls, {broken} fragments broken: logic+physics median {Measure.Median(v):0.000} ms, p90 {Measure.Percentile(v, 0.9):0.000} ms, max {v.Max():0.000} ms (budget: median <= 4 ms)");
-            if (window)
-            {
-                Console.WriteLine($"voxels: drawing submitted (engine CPU) at rest median {Measure.Median(restDraw):0.000} ms, in the volley median {Measure.Median(draw.ToArray()):0.000} ms (budget 2 ms)");
-                var module = run.Scene.Module<RenderModule>();
-                Console.WriteLine($"voxels: draw calls {module.DrawCallsLastFrame} ({module.InstancedDrawsLastFrame} instanced) at the end (GL: {GameWindow.GraphicsDevice})");
-            }
-            run.Scene.Unload();
+            // The first pass runs the code once so the runtime has compiled it fully; the second is
+            // what a player sees from the second level on, and is the one held to the budgets.
+            Pass(window, report: false);
+            Thread.Sleep(500);
+            Pass(window, report: true);
         }
         finally
         {
             if (window) GameWindow.Close();
         }
+    }
+
+    static void Pass(bool window, bool report)
+    {
+        var run = new HeadlessRunner(seed: 1);
+        Time.TargetFrameRate = -1;
+        var physics = run.Scene.Module<PhysicsWorld>();
+        var empty = Frames(run, 120, window, out _);
+        var emptyStep = Measure.Samples(() => physics.PhysicsStep(Time.FixedDeltaTime), 100, warmup: 10);
+        var walls = Build(out var balls);
+        Frames(run, 30, window, out _);
+        var rest = Frames(run, 240, window, out var restDraw);
+        var step = Measure.Samples(() => physics.PhysicsStep(Time.FixedDeltaTime), 100, warmup: 10);
+
+        var volley = new List<double>();
+        var draw = new List<double>();
+        int fired = 0;
+        var jt = new double[16];
+        for (int frame = 0; frame < 60 * 6; frame++)
+        {
+            // Three balls abreast (a multiplying ring's worth) every half second for the first four seconds.
+            if (frame % 30 < 3 && frame < 60 * 4) Fire(balls[fired % balls.Count], fired++);
+            volley.AddRange(Frames(run, 1, window, out var d));
+            draw.AddRange(d);
+            var dt = physics.Jitter.DebugTimings;
+            for (int k = 0; k < dt.Length && k < jt.Length; k++) jt[k] += dt[k];
+        }
+        int broken = walls.Sum(w => w.VoxelParts.Count(p => p.IsDestructed));
+        var v = volley.ToArray();
+        string pass = report ? "" : "first pass (code still compiling): ";
+        if (report)
+        {
+            Console.WriteLine($"voxels: empty scene: logic+physics median {Measure.Median(empty):0.000} ms");
+            Console.WriteLine($"voxels: {walls.Count} walls, {walls.Sum(w => w.VoxelParts.Count)} fragments, {walls.Sum(w => w.DefaultVoxelsCount)} voxels");
+            Console.WriteLine($"voxels: walls at rest: one physics step alone median {Measure.Median(step):0.000} ms (empty scene {Measure.Median(emptyStep):0.000} ms)");
+            Console.WriteLine($"voxels: walls at rest: logic+physics median {Measure.Median(rest):0.000} ms (empty scene {Measure.Median(empty):0.000} ms)");
+            Console.WriteLine("voxels: volley, Jitter2 step phases per frame (ms): " + string.Join(" ", Enum.GetNames<Jitter2.World.Timings>().Select((n, k) => (n, k)).Where(x => jt[x.k] / 360 >= 0.05).Select(x => x.n + " " + (jt[x.k] / 360).ToString("0.00"))));
+        }
+        Console.WriteLine($"voxels: {pass}volley of {fired} balls, {broken} fragments broken: logic+physics median {Measure.Median(v):0.000} ms, p90 {Measure.Percentile(v, 0.9):0.000} ms, max {v.Max():0.000} ms" + (report ? " (budget: median <= 4 ms)" : ""));
+        if (window)
+        {
+            Console.WriteLine($"voxels: {pass}drawing submitted (engine CPU) at rest median {Measure.Median(restDraw):0.000} ms, in the volley median {Measure.Median(draw.ToArray()):0.000} ms" + (report ? " (budget 2 ms)" : ""));
+            var module = run.Scene.Module<RenderModule>();
+            if (report) Console.WriteLine($"voxels: draw calls {module.DrawCallsLastFrame} ({module.InstancedDrawsLastFrame} instanced) at the end (GL: {GameWindow.GraphicsDevice})");
+        }
+        run.Scene.Unload();
     }
 
     /// <summary>Steps <paramref name="count"/> frames; per frame the logic and physics milliseconds, and the drawing submission apart.</summary>

@@ -320,54 +320,63 @@ public sealed class ParticleSystem : Renderer
         return null;
     }
 
+    /// <summary>Cube particles are drawn by the render module as instances of one shaded cube, all systems in one call.</summary>
+    internal bool DrawsCubeInstances => RenderMode == ParticleRenderMode.Cube;
+
+    internal int LiveCount => _count;
+
+    /// <summary>
+    /// Writes one instance matrix per live particle into <paramref name="into"/> from <paramref name="at"/>
+    /// (column vectors, as the device takes them): a unit cube scaled to the particle's size and moved to
+    /// its position, with its colour in the last row. Returns the index after the last one written.
+    /// </summary>
+    internal int WriteCubeInstances(Matrix4x4[] into, int at)
+    {
+        var m = SimulationSpace == ParticleSimulationSpace.Local ? Transform.LocalToWorldMatrix : Matrix4x4.Identity;
+        var tint = Material?.Color ?? Color.White;
+        for (int i = 0; i < _count; i++)
+        {
+            Look(_particles[i], m, tint, out var pos, out float size, out var c);
+            into[at++] = new Matrix4x4(
+                size, 0f, 0f, pos.X,
+                0f, size, 0f, pos.Y,
+                0f, 0f, size, pos.Z,
+                c.R, c.G, c.B, c.A);
+        }
+        return at;
+    }
+
     internal override void DrawImmediate(in FrameView view)
     {
         if (_count == 0) return;
         var m = SimulationSpace == ParticleSimulationSpace.Local ? Transform.LocalToWorldMatrix : Matrix4x4.Identity;
         var tint = Material?.Color ?? Color.White;
-        bool cubes = RenderMode == ParticleRenderMode.Cube;
-        var tex = cubes ? null : Material?.MainTexture ?? (_dot ??= MakeDot());
+        var tex = Material?.MainTexture ?? (_dot ??= MakeDot());
         Raylib_cs.Rlgl.DrawRenderBatchActive();
-        if (!cubes) Raylib_cs.Rlgl.DisableDepthMask();
+        Raylib_cs.Rlgl.DisableDepthMask();
         Immediate.Begin(tex);
         for (int i = 0; i < _count; i++)
         {
-            ref var p = ref _particles[i];
-            float t = p.Age / p.Lifetime;
-            var c = p.Color * tint;
-            if (ColorOverLifetime is var (c0, c1)) c = c * Color.Lerp(c0, c1, t);
-            float size = p.Size;
-            if (SizeOverLifetime is var (s0, s1)) size *= s0 + (s1 - s0) * t;
-            var pos = Vector3.Transform(p.Position, m);
+            Look(_particles[i], m, tint, out var pos, out float size, out var c);
             float h = size * 0.5f;
-            if (cubes) Cube(pos, h, c, view.Position);
-            else
-            {
-                var rx = view.Right * h;
-                var uy = view.Up * h;
-                Immediate.Quad(pos - rx - uy, pos - rx + uy, pos + rx + uy, pos + rx - uy, c, c);
-            }
+            var rx = view.Right * h;
+            var uy = view.Up * h;
+            Immediate.Quad(pos - rx - uy, pos - rx + uy, pos + rx + uy, pos + rx - uy, c, c);
         }
         Immediate.End();
         Raylib_cs.Rlgl.DrawRenderBatchActive();
         Raylib_cs.Rlgl.EnableDepthMask();
     }
 
-    /// <summary>
-    /// A cube particle: only the three faces turned toward the eye are sent (culling is off here and the
-    /// depth test hides the rest anyway), each with fixed shading so unlit cubes still read as solids.
-    /// </summary>
-    static void Cube(Vector3 p, float h, Color c, Vector3 eye)
+    /// <summary>Where a particle is drawn, how large and in what colour at its age.</summary>
+    void Look(in Particle p, in Matrix4x4 space, Color tint, out Vector3 position, out float size, out Color color)
     {
-        var top = c * 1f; var side = c * 0.8f; var low = c * 0.6f;
-        top.A = side.A = low.A = c.A;
-        var x = new Vector3(h, 0, 0); var y = new Vector3(0, h, 0); var z = new Vector3(0, 0, h);
-        if (eye.Y >= p.Y) Immediate.SolidQuad(p + y - x - z, p + y - x + z, p + y + x + z, p + y + x - z, top);
-        else Immediate.SolidQuad(p - y - x - z, p - y + x - z, p - y + x + z, p - y - x + z, low);
-        if (eye.Z < p.Z) Immediate.SolidQuad(p - z - x - y, p - z - x + y, p - z + x + y, p - z + x - y, side);
-        else Immediate.SolidQuad(p + z - x - y, p + z + x - y, p + z + x + y, p + z - x + y, side);
-        if (eye.X < p.X) Immediate.SolidQuad(p - x - z - y, p - x + z - y, p - x + z + y, p - x - z + y, low);
-        else Immediate.SolidQuad(p + x - z - y, p + x - z + y, p + x + z + y, p + x + z - y, low);
+        float t = p.Age / p.Lifetime;
+        color = p.Color * tint;
+        if (ColorOverLifetime is var (c0, c1)) color *= Color.Lerp(c0, c1, t);
+        size = p.Size;
+        if (SizeOverLifetime is var (s0, s1)) size *= s0 + (s1 - s0) * t;
+        position = Vector3.Transform(p.Position, space);
     }
 
     /// <summary>A soft round spot, the default look of billboard particles.</summary>

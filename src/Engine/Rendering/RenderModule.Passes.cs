@@ -97,6 +97,7 @@ public sealed partial class RenderModule
         for (int i = 0; i < _opaqueCount; i++) { _opaqueKeys[i] = OpaqueKey(_opaque[i]); _order[i] = i; }
         Array.Sort(_opaqueKeys, _order, 0, _opaqueCount);
         DrawSorted(_opaque, _order, _opaqueCount, allowInstancing: true, receive, view);
+        DrawCubeParticles(view);
 
         for (int i = 0; i < _immediateCount; i++)
         {
@@ -178,7 +179,7 @@ public sealed partial class RenderModule
 
     void Collect(Camera cam, in FrameView view)
     {
-        _opaqueCount = _blendedCount = _immediateCount = 0;
+        _opaqueCount = _blendedCount = _immediateCount = _cubeSystemCount = 0;
         int mask = cam.CullingMask;
         for (int i = 0; i < _renderers.Count; i++)
         {
@@ -188,6 +189,7 @@ public sealed partial class RenderModule
             if (f.Immediate)
             {
                 if (!r.HasImmediateWork) continue;
+                if (r is ParticleSystem { DrawsCubeInstances: true } cubes) { CollectCubeSystem(cubes); continue; }
                 if (_immediateCount == _immediate.Length) Array.Resize(ref _immediate, _immediate.Length * 2);
                 _immediate[_immediateCount++] = r;
                 continue;
@@ -269,11 +271,11 @@ public sealed partial class RenderModule
             var program = shader.Program(instanced: run > 1);
             if (program == null) { i += run; continue; }
             ApplyGlobals(program, view);
-            program.SetInt(program.ShadowsOn, shadows && first.Renderer.ReceiveShadows && shader.IsLit ? 1 : 0);
+            program.SetShadowsOn(shadows && first.Renderer.ReceiveShadows && shader.IsLit);
             SetCull(shader.Cull);
             SetBlend(shader.Blend);
             if (shader.ZWrite) Rlgl.EnableDepthMask(); else Rlgl.DisableDepthMask();
-            mat.Store.Apply(program);
+            program.ApplyStore(mat.Store);
 
             ref var rlMesh = ref GpuMesh.Prepare(first.Mesh);
             if (rlMesh.VaoId == 0) { i += run; continue; }
@@ -300,7 +302,7 @@ public sealed partial class RenderModule
             }
             else
             {
-                first.Renderer.Block?.Apply(program);
+                if (first.Renderer.Block is { } block) program.ApplyOverride(block);
                 long t0 = Stopwatch.GetTimestamp();
                 Raylib.DrawMesh(rlMesh, rm, Matrix4x4.Transpose(_frame[first.Frame].World));
                 _driverTicks += Stopwatch.GetTimestamp() - t0;

@@ -10,8 +10,9 @@ namespace Engine.Rendering;
 /// </summary>
 /// <remarks>
 /// Order within a frame: shadow pass → per camera (ascending depth): backdrop, opaque passes
-/// (instanced where renderers share mesh and material), lines and particles, blended passes back to
-/// front → present → overlays. Without an open <see cref="GameWindow"/> drawing is skipped entirely.
+/// (instanced where renderers share mesh and material), cube particles (one instanced call), lines
+/// and other particles, blended passes back to front → present → overlays. Without an open
+/// <see cref="GameWindow"/> drawing is skipped entirely.
 /// The engine's frame is left-handed (+x right, +y up, +z forward); its projection keeps that
 /// orientation on screen, so the mirrored winding is handled here by culling GL's front faces.
 /// </remarks>
@@ -160,8 +161,11 @@ public sealed partial class RenderModule : SceneModule
             catch (Exception ex) { _shadowsReady = false; RestoreDefaultState(); Log.Exception(ex, "shadow pass"); }
         }
 
+        // Binding and clearing the view target is device work, as it is for the shadow maps.
+        long tb = System.Diagnostics.Stopwatch.GetTimestamp();
         Raylib.BeginTextureMode(target);
         Raylib.ClearBackground(new Raylib_cs.Color(0, 0, 0, 255));
+        _driverTicks += System.Diagnostics.Stopwatch.GetTimestamp() - tb;
         foreach (var cam in _cameras)
         {
             // One broken camera (a shader, a renderer) must not leave the device mid-pass for the rest.

@@ -147,6 +147,11 @@ internal sealed unsafe class ShaderProgram
 {
     public RShader Handle;
     public int GlobalsStamp = -1;
+
+    // What the program's uniforms hold now: they keep their values between draws and frames, so a run
+    // of draws with the same material sends its values once.
+    PropertyStore? _appliedStore;
+    int _appliedVersion, _shadowsOnValue = -1;
     readonly Dictionary<string, int> _locations = new(StringComparer.Ordinal);
 
     // Frame-wide uniforms, looked up once.
@@ -184,6 +189,30 @@ internal sealed unsafe class ShaderProgram
         if (define.Length == 0) return src;
         int end = src.IndexOf('\n');
         return end < 0 || !src.StartsWith("#version", StringComparison.Ordinal) ? define + src : src[..(end + 1)] + define + src[(end + 1)..];
+    }
+
+    /// <summary>Sends <paramref name="store"/>'s values unless they are what the program already holds.</summary>
+    public void ApplyStore(PropertyStore store)
+    {
+        if (ReferenceEquals(store, _appliedStore) && store.Version == _appliedVersion) return;
+        store.Apply(this);
+        _appliedStore = store;
+        _appliedVersion = store.Version;
+    }
+
+    /// <summary>Sends a renderer's own values over the material's; the next material is sent in full again.</summary>
+    public void ApplyOverride(PropertyStore block)
+    {
+        block.Apply(this);
+        _appliedStore = null;
+    }
+
+    public void SetShadowsOn(bool on)
+    {
+        int v = on ? 1 : 0;
+        if (v == _shadowsOnValue) return;
+        SetInt(ShadowsOn, v);
+        _shadowsOnValue = v;
     }
 
     public int Location(string uniform)

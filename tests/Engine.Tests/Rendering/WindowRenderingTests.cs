@@ -149,6 +149,67 @@ public sealed class WindowRenderingTests : IDisposable
     }
 
     [Fact]
+    public void AMaterialSentOnceForARunStillShowsAfterAPropertyBlockAndAfterItChanges()
+    {
+        var run = new HeadlessRunner();
+        MakeCamera(Vector3.Zero, Quaternion.Identity);
+        var mat = Material.Create("Unlit", Color.Red);
+        // Three meshes, so three plain draws of one material in mesh order: the middle one overrides its colour.
+        Cube(Primitives.Cube(), mat, new Vector3(-1.6f, 0f, 10f));
+        var middle = Cube(Primitives.Cube(), mat, new Vector3(0f, 0f, 10f));
+        Cube(Primitives.Cube(), mat, new Vector3(1.6f, 0f, 10f));
+        var block = new MaterialPropertyBlock();
+        block.SetColor(Material.BaseColorProperty, Color.Blue);
+        middle.SetPropertyBlock(block);
+
+        Color At(FrameImage img, float x) => img.GetPixel((int)(img.Width * x), img.Height / 2);
+        var first = _window.RenderFrame(run.Scene);
+        mat.Color = new Color(1f, 1f, 0f);
+        var second = _window.RenderFrame(run.Scene);
+
+        Assert.True(Near(At(first, 0.25f), Color.Red) && Near(At(first, 0.5f), Color.Blue) && Near(At(first, 0.75f), Color.Red),
+            $"first frame: {At(first, 0.25f)} {At(first, 0.5f)} {At(first, 0.75f)}");
+        Assert.True(Near(At(second, 0.25f), new Color(1f, 1f, 0f)) && Near(At(second, 0.5f), Color.Blue) && Near(At(second, 0.75f), new Color(1f, 1f, 0f)),
+            $"second frame: {At(second, 0.25f)} {At(second, 0.5f)} {At(second, 0.75f)}");
+    }
+
+    [Fact]
+    public void CubeParticlesOfManySystemsShareOneInstancedDrawAndKeepTheirColours()
+    {
+        var run = new HeadlessRunner();
+        MakeCamera(Vector3.Zero, Quaternion.Identity);
+        for (int i = 0; i < 12; i++)
+        {
+            var ps = new SceneObject("Bits" + i).AddComponent<ParticleSystem>();
+            ps.PlayOnAwake = false;
+            ps.Looping = false;
+            ps.EmissionRate = 0f;
+            ps.RenderMode = ParticleRenderMode.Cube;
+            ps.SimulationSpace = ParticleSimulationSpace.World;
+            ps.Shape = ParticleShape.Sphere;
+            ps.ShapeRadius = 0f;
+            ps.StartSpeed = 0f;
+            ps.StartSize = 1.5f;
+            ps.StartLifetime = 10f;
+            ps.StartColor = i % 2 == 0 ? Color.Red : Color.Blue;
+            ps.Transform.Position = new Vector3(i % 2 == 0 ? 2f : -2f, 0f, 8f);
+            ps.Emit(3);
+        }
+        run.Step(1);
+
+        var img = _window.RenderFrame(run.Scene);
+
+        var module = run.Scene.Module<RenderModule>();
+        Assert.Equal(12, module.PassesDrawnLastFrame);
+        Assert.Equal(1, module.InstancedDrawsLastFrame);
+        // The camera looks at the cubes' front faces, shaded to 0.8 of the particle's colour.
+        var red = CountHalves(img, new Color(0.8f, 0f, 0f));
+        var blue = CountHalves(img, new Color(0f, 0f, 0.8f));
+        Assert.True(red.Right > 200 && red.Left == 0, $"red pixels left/right: {red.Left}/{red.Right}");
+        Assert.True(blue.Left > 200 && blue.Right == 0, $"blue pixels left/right: {blue.Left}/{blue.Right}");
+    }
+
+    [Fact]
     public void DrawingASteadySceneAllocatesNothing()
     {
         var run = new HeadlessRunner();

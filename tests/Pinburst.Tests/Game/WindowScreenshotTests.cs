@@ -63,15 +63,21 @@ public class WindowScreenshotTests
                 }
             Assert.True(colours.Count > 24, $"only {colours.Count} colours: the frame looks blank");
 
-            // The level number: white letters with a dark outline over the sky, near the top centre.
-            int white = 0, dark = 0;
+            // The level number: white letters with a dark outline over the sky, near the top centre. The
+            // outline counts as dark against the sky around it, not by a fixed level: the last frame may
+            // fall in the half second of the pale completion flash, which lifts everything under it.
+            var sums = new List<int>();
+            int white = 0;
             for (int y = (int)(h * 0.07f); y < (int)(h * 0.15f); y++)
                 for (int x = (int)(w * 0.3f); x < (int)(w * 0.7f); x++)
                 {
                     var c = Raylib.GetImageColor(image, x, y);
                     if (c.R > 230 && c.G > 230 && c.B > 230) white++;
-                    if (c.R + c.G + c.B < 200) dark++;
+                    sums.Add(c.R + c.G + c.B);
                 }
+            sums.Sort();
+            int sky = sums[sums.Count / 2];
+            int dark = sums.Count(s => s < sky - 200);
             Assert.True(white > 50 && dark > 50, $"level text area: {white} light and {dark} dark pixels");
         }
         finally { Raylib.UnloadImage(image); }
