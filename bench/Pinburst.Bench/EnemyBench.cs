@@ -13,6 +13,8 @@ namespace Pinburst.Bench;
 /// quarter second, headless: CPU time per frame (logic, physics, ragdoll drives; median and 99th
 /// percentile) and bytes allocated per frame. The balls deal light damage so the enemies live through
 /// the run and every frame has four ragdolls to drive. Budgets: median at most 4 ms, at most 1 KB per frame.
+/// The scene runs twice: the first pass gives the runtime the time to compile the code fully (its
+/// figures are printed as such), the second is the one held to the budgets.
 /// </summary>
 public sealed class EnemyBench : IBench
 {
@@ -20,10 +22,18 @@ public sealed class EnemyBench : IBench
 
     public void Run(string[] args)
     {
-        var run = new HeadlessRunner(1);
         // Variants: "still" (enemy behaviour off: the enemies stand), "noballs".
-        AbTests.SetImproveEnemyAction(!args.Contains("still"));
+        bool walk = !args.Contains("still");
         bool fire = !args.Contains("noballs");
+        Pass(walk, fire, report: false);
+        Thread.Sleep(500);
+        Pass(walk, fire, report: true);
+    }
+
+    static void Pass(bool walk, bool fire, bool report)
+    {
+        var run = new HeadlessRunner(1);
+        AbTests.SetImproveEnemyAction(walk);
         GamePhysics.Apply();
         // A camera as the game has one: without it every camera lookup (the cannon's label asks each
         // frame) walks the whole scene.
@@ -66,7 +76,8 @@ public sealed class EnemyBench : IBench
             warm.Add(clock.Elapsed.TotalMilliseconds);
             SceneObject.Destroy(extra.SceneObject);
         }
-        Console.WriteLine($"enemies: one enemy instantiates in {Measure.Median(warm.ToArray()):F2} ms (median of 5, warm)");
+        string pass = report ? "" : "first pass (code still compiling): ";
+        Console.WriteLine($"enemies: {pass}one enemy instantiates in {Measure.Median(warm.ToArray()):F2} ms (median of 5, warm)");
         run.StepSeconds(1f);
         var times = new List<double>();
         long bytes = 0;
@@ -94,9 +105,13 @@ public sealed class EnemyBench : IBench
         var samples = times.ToArray();
         int alive = enemies.Count(e => !e.IsDead);
         float walked = enemies.Average(e => 100f - e.EnemyActor!.DestructibleVoxelRagdoll!.SpinePosition.Z);
-        Console.WriteLine($"enemies: {enemies.Length} enemies built in {buildMs:F1} ms, {shot} balls fired, {alive} alive after {frames} frames, walked {walked:F1} units on average");
-        Console.WriteLine($"enemies: median {Measure.Median(samples):F3} ms, p99 {Measure.Percentile(samples, 0.99):F3} ms (budget: median <= 4 ms)");
-        Console.WriteLine($"enemies: allocated {bytes / (double)samples.Length:F0} bytes per frame on average (budget: <= 1024)");
+        Console.WriteLine($"enemies: {pass}{enemies.Length} enemies built in {buildMs:F1} ms, {shot} balls fired, {alive} alive after {frames} frames, walked {walked:F1} units on average");
+        if (report)
+        {
+            Console.WriteLine($"enemies: median {Measure.Median(samples):F3} ms, p99 {Measure.Percentile(samples, 0.99):F3} ms (budget: median <= 4 ms)");
+            Console.WriteLine($"enemies: allocated {bytes / (double)samples.Length:F0} bytes per frame on average (budget: <= 1024)");
+        }
+        else Console.WriteLine($"enemies: {pass}median {Measure.Median(samples):F3} ms, p99 {Measure.Percentile(samples, 0.99):F3} ms, {bytes / (double)samples.Length:F0} bytes per frame");
         AbTests.SetImproveEnemyAction(false);
         Scene.Current.Unload();
     }

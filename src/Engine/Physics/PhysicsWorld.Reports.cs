@@ -329,6 +329,7 @@ public sealed partial class PhysicsWorld
 
     void DeliverReports()
     {
+        OrderReports();
         // Handlers run user code that may add reports' causes, move or destroy anything; the list is
         // read by index so appended entries are delivered too, and every entry re-checks its receiver.
         for (int i = 0; i < _reports.Count; i++)
@@ -353,6 +354,36 @@ public sealed partial class PhysicsWorld
             _triggerPool.Push(p);
         }
         _endedTriggers.Clear();
+    }
+
+    /// <summary>
+    /// Puts each run of contact or trigger reports in the order of the colliders involved. They are
+    /// collected in the order Jitter2 keeps its contacts, which follows the broad phase's hash of the
+    /// pair and so changes from one process to the next; handlers that act on the first hit of a
+    /// step would otherwise make a seeded run go another way. Joint breaks keep their place.
+    /// </summary>
+    void OrderReports()
+    {
+        var span = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(_reports);
+        int start = 0;
+        for (int i = 0; i <= span.Length; i++)
+        {
+            if (i < span.Length && span[i].Kind != ReportKind.JointBreak) continue;
+            if (i - start > 1) span[start..i].Sort(new ReportOrder());
+            start = i + 1;
+        }
+    }
+
+    /// <summary>By pair, then kind (enter, stay, exit), then receiving side: one report has each key.</summary>
+    readonly struct ReportOrder : IComparer<Report>
+    {
+        public int Compare(Report x, Report y)
+        {
+            int c = PairKey(x.Self, x.Other!).CompareTo(PairKey(y.Self, y.Other!));
+            if (c != 0) return c;
+            c = ((byte)x.Kind).CompareTo((byte)y.Kind);
+            return c != 0 ? c : x.Self.Id.CompareTo(y.Self.Id);
+        }
     }
 
     bool CanReceive(in Report r)

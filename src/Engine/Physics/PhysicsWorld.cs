@@ -51,6 +51,9 @@ public sealed partial class PhysicsWorld : SceneModule
             // Four substeps of a 0.02 s step keep stacks and ragdolls quiet (Jitter2 wants at most 1/60 s).
             SubstepCount = 4,
             Gravity = Physics.Gravity.ToJ(),
+            // Contacts are solved in an order of their own, not in the order the broad phase found
+            // them (which follows a per-process hash seed), so a seeded run repeats across processes.
+            SolveMode = SolveMode.Deterministic,
         };
         _filter = new PairFilter();
         _world.BroadPhaseFilter = _filter;

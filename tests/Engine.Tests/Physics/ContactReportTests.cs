@@ -51,6 +51,25 @@ public class ContactReportTests
     }
 
     [Fact]
+    public void Contacts_that_begin_in_the_same_step_are_reported_in_the_order_the_colliders_were_made()
+    {
+        // Jitter2 keeps its contacts in the order of a hash seeded per process; a handler that acts on
+        // the first hit of a step must see the same first hit in every run, so the reports are sorted.
+        var run = PhysicsKit.Runner();
+        var floor = PhysicsKit.Box("floor", new Vector3(0f, -0.5f, 0f), new Vector3(100f, 1f, 4f), dynamic: false);
+        var log = floor.AddComponent<Recorder>();
+        var names = new List<string>();
+        foreach (int i in new[] { 7, 2, 11, 0, 5, 14, 9, 3, 12, 1, 8, 15, 6, 10, 4, 13 })
+        {
+            // Placed out of order along the floor, so neither position nor name sorts them.
+            var box = PhysicsKit.Box($"box{names.Count:00}", new Vector3(-45f + 6f * i, 0.45f, 0f), Vector3.One);
+            names.Add(box.Name);
+        }
+        run.Step(3);
+        Assert.Equal(names, log.Met);
+    }
+
+    [Fact]
     public void Two_static_colliders_never_report_an_overlap()
     {
         var run = PhysicsKit.Runner();

@@ -58,10 +58,13 @@ internal sealed class Recorder : Component, ICollisionHandler, ITriggerHandler, 
     public Vector3 EnterRelativeVelocity;
     public Collider? LastTriggerOther;
     public Action<Recorder>? OnEnter;
+    /// <summary>Names of the objects this one met, in the order the enter reports came.</summary>
+    public readonly List<string> Met = new();
 
     public void OnCollisionEnter(Collision collision)
     {
         CollisionEnter++;
+        Met.Add(collision.SceneObject.Name);
         LastCollision = collision;
         if (collision.ContactCount > 0) FirstContactPoint = collision.GetContact(0).Point;
         EnterRelativeVelocity = collision.RelativeVelocity;

@@ -15,12 +15,17 @@ public class HeadlessHostTests
     [Fact]
     public void Seeded_headless_runs_print_the_same_summary_apart_from_real_seconds()
     {
-        var a = HostProcess.Run(Timeout, "--headless", "--frames", "120", "--seed", "5", "--data-dir", HostProcess.TempDataDir());
-        var b = HostProcess.Run(Timeout, "--headless", "--frames", "120", "--seed", "5", "--data-dir", HostProcess.TempDataDir());
+        // Two processes, so hash seeds and object identities differ between them; the built-in player
+        // fires through a dozen levels (pins, barrels, voxel walls, enemies), where any order that
+        // follows the process rather than the seed shows up as other shots, hits or levels.
+        string[] Args() => ["--headless", "--autoplay", "--frames", "6000", "--seed", "5", "--data-dir", HostProcess.TempDataDir()];
+        var a = HostProcess.Run(Timeout, Args());
+        var b = HostProcess.Run(Timeout, Args());
         Assert.Equal(0, a.ExitCode);
         Assert.Equal(0, b.ExitCode);
-        Assert.Equal(120, a.Summary.GetProperty("frames").GetInt32());
+        Assert.Equal(6000, a.Summary.GetProperty("frames").GetInt32());
         Assert.Equal(0, a.Summary.GetProperty("exceptions").GetInt32());
+        Assert.True(a.Summary.GetProperty("levelsCompleted").GetInt32() >= 10);
         Assert.True(a.Summary.TryGetProperty("realSeconds", out _));
         Assert.Equal(WithoutRealSeconds(a.Summary), WithoutRealSeconds(b.Summary));
     }
