@@ -2,6 +2,7 @@ using System.Diagnostics;
 using System.Text.Json;
 using Engine;
 using Engine.Platform;
+using Engine.Rendering;
 
 namespace Pinburst.App;
 
@@ -31,7 +32,14 @@ public static class Host
         int limit = options.Frames ?? int.MaxValue;
         if (!options.Headless)
         {
-            frames = WindowHost.Run(scene, limit, options.Screenshot);
+            try { frames = WindowHost.Run(scene, limit, options.Screenshot); }
+            catch (WindowUnavailableException ex)
+            {
+                scene.Unload();
+                Console.Error.WriteLine($"Pinburst: {ex.Message}. Run with a display, or with --headless.");
+                Log.CloseFile();
+                return 1;
+            }
         }
         else
         {

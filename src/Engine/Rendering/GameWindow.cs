@@ -31,13 +31,15 @@ public static class GameWindow
     public static void Open(int width = DefaultWidth, int height = DefaultHeight, string title = DefaultTitle, bool hidden = false)
     {
         if (IsOpen) return;
+        if (!DisplayCheck.CanOpenWindow(out var problem))
+            throw new WindowUnavailableException("the window could not be opened: " + problem);
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         var flags = ConfigFlags.ResizableWindow;
         if (hidden) flags |= ConfigFlags.HiddenWindow;
         Raylib.SetConfigFlags(flags);
         Raylib.InitWindow(width, height, title);
         if (!Raylib.IsWindowReady())
-            throw new InvalidOperationException("the window could not be opened (is a display available? DISPLAY=" +
+            throw new WindowUnavailableException("the window could not be opened (is a display available? DISPLAY=" +
                 (Environment.GetEnvironmentVariable("DISPLAY") ?? "unset") + ")");
         Raylib.SetWindowMinSize(120, 160);
         // Escape belongs to the game (back buttons), not to raylib's quit shortcut.

@@ -6,7 +6,7 @@ namespace Engine.Tests.Rendering;
 
 /// <summary>
 /// Opens the one raylib window of the test process for every test in the "Window" collection.
-/// Without a DISPLAY it starts its own Xvfb when one is installed; with neither it fails loudly,
+/// Without a DISPLAY that answers it starts its own Xvfb when one is installed; with neither it fails loudly,
 /// because window tests must run wherever the suite runs.
 /// </summary>
 public sealed class WindowFixture : IDisposable
@@ -15,7 +15,8 @@ public sealed class WindowFixture : IDisposable
 
     public WindowFixture()
     {
-        if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")) && OperatingSystem.IsLinux())
+        // No display, or one that does not answer (a stale DISPLAY): bring our own.
+        if (OperatingSystem.IsLinux() && !DisplayCheck.CanOpenWindow(out _))
             StartXvfb();
         GameWindow.Open(GameWindow.DefaultWidth, GameWindow.DefaultHeight, "Pinburst tests");
     }

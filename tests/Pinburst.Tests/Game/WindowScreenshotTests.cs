@@ -11,7 +11,7 @@ public class WindowScreenshotTests
 {
     static Process Launch(string[] args)
     {
-        bool display = !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"));
+        bool display = Engine.Rendering.DisplayCheck.CanOpenWindow(out _);
         ProcessStartInfo psi;
         if (display) psi = new ProcessStartInfo("dotnet");
         else

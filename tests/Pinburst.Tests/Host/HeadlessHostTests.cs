@@ -31,6 +31,19 @@ public class HeadlessHostTests
     }
 
     [Theory]
+    [InlineData(null)]
+    [InlineData(":123")]
+    public void Without_a_display_the_window_mode_says_so_and_exits_1(string? display)
+    {
+        // raylib's own window start crashes the process here; the host must stop before it, with a message.
+        var env = new Dictionary<string, string?> { ["DISPLAY"] = display, ["WAYLAND_DISPLAY"] = null };
+        var r = HostProcess.Run(Timeout, env, "--frames", "5", "--data-dir", HostProcess.TempDataDir());
+        Assert.Equal(1, r.ExitCode);
+        Assert.Contains("the window could not be opened", r.StdErr);
+        Assert.Contains("--headless", r.StdErr);
+    }
+
+    [Theory]
     [InlineData("--bogus")]
     [InlineData("--frames")]
     [InlineData("--frames", "x")]
