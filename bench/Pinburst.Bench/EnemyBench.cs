@@ -25,9 +25,7 @@ public sealed class EnemyBench : IBench
         // Variants: "still" (enemy behaviour off: the enemies stand), "noballs".
         bool walk = !args.Contains("still");
         bool fire = !args.Contains("noballs");
-        Pass(walk, fire, report: false);
-        Thread.Sleep(500);
-        Pass(walk, fire, report: true);
+        Measure.WarmThenMeasure(report => Pass(walk, fire, report));
     }
 
     static void Pass(bool walk, bool fire, bool report)
@@ -76,7 +74,7 @@ public sealed class EnemyBench : IBench
             warm.Add(clock.Elapsed.TotalMilliseconds);
             SceneObject.Destroy(extra.SceneObject);
         }
-        string pass = report ? "" : "first pass (code still compiling): ";
+        string pass = report ? "" : Measure.FirstPass;
         Console.WriteLine($"enemies: {pass}one enemy instantiates in {Measure.Median(warm.ToArray()):F2} ms (median of 5, warm)");
         run.StepSeconds(1f);
         var times = new List<double>();

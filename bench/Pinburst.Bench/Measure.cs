@@ -34,6 +34,21 @@ public static class Measure
         return result;
     }
 
+    /// <summary>How the lines of a first, unreported pass begin.</summary>
+    public const string FirstPass = "first pass (code still compiling): ";
+
+    /// <summary>
+    /// Runs a whole measured scene twice, <paramref name="pass"/>(false) then <paramref name="pass"/>(true):
+    /// the runtime runs quickly compiled code for roughly the first thousand frames and recompiles it in
+    /// the background, so the first pass warms it up and the second is the one held to the budgets.
+    /// </summary>
+    public static void WarmThenMeasure(Action<bool> pass)
+    {
+        pass(false);
+        Thread.Sleep(500);
+        pass(true);
+    }
+
     public static double Median(double[] values) => Percentile(values, 0.5);
 
     public static double Percentile(double[] values, double p)

@@ -31,11 +31,8 @@ public sealed class VoxelBench : IBench
         if (window) GameWindow.Open();
         try
         {
-            // The first pass runs the code once so the runtime has compiled it fully; the second is
-            // what a player sees from the second level on, and is the one held to the budgets.
-            Pass(window, report: false);
-            Thread.Sleep(500);
-            Pass(window, report: true);
+            // The second pass is what a player sees from the second level on.
+            Measure.WarmThenMeasure(report => Pass(window, report));
         }
         finally
         {
@@ -70,7 +67,7 @@ public sealed class VoxelBench : IBench
         }
         int broken = walls.Sum(w => w.VoxelParts.Count(p => p.IsDestructed));
         var v = volley.ToArray();
-        string pass = report ? "" : "first pass (code still compiling): ";
+        string pass = report ? "" : Measure.FirstPass;
         if (report)
         {
             Console.WriteLine($"voxels: empty scene: logic+physics median {Measure.Median(empty):0.000} ms");
