@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using System.Numerics;
 using Raylib_cs;
 
@@ -22,13 +21,13 @@ public sealed partial class RenderModule
         _cubeSystems[_cubeSystemCount++] = ps;
     }
 
-    unsafe void DrawCubeParticles(in FrameView view)
+    void DrawCubeParticles(in FrameView view)
     {
         int systems = _cubeSystemCount;
         _cubeSystemCount = 0;
         int total = 0;
         for (int i = 0; i < systems; i++) total += _cubeSystems[i].LiveCount;
-        if (_instances.Length < total) _instances = new Matrix4x4[Math.Max(total, _instances.Length * 2)];
+        EnsureInstances(total);
         int n = 0;
         for (int i = 0; i < systems; i++)
         {
@@ -51,11 +50,8 @@ public sealed partial class RenderModule
         ref var rlMesh = ref GpuMesh.Prepare(mesh);
         if (rlMesh.VaoId == 0) return;
         var rm = BindMaterial(program, mat, null);
-        long t0 = Stopwatch.GetTimestamp();
-        fixed (Matrix4x4* p = _instances) Raylib.DrawMeshInstanced(rlMesh, rm, p, n);
-        _driverTicks += Stopwatch.GetTimestamp() - t0;
+        DrawInstances(rlMesh, rm, n);
         _drawCalls++;
-        _instancedDraws++;
         _passes += systems;
     }
 

@@ -249,7 +249,7 @@ public sealed partial class RenderModule
         if (_opaqueKeys.Length < n) _opaqueKeys = new long[Math.Max(n, _opaqueKeys.Length * 2)];
     }
 
-    unsafe void DrawSorted(DrawItem[] items, int[] order, int count, bool allowInstancing, bool shadows, in FrameView view)
+    void DrawSorted(DrawItem[] items, int[] order, int count, bool allowInstancing, bool shadows, in FrameView view)
     {
         int i = 0;
         while (i < count)
@@ -283,7 +283,7 @@ public sealed partial class RenderModule
 
             if (run > 1)
             {
-                if (_instances.Length < run) _instances = new Matrix4x4[Math.Max(run, _instances.Length * 2)];
+                EnsureInstances(run);
                 string? prop = shader.InstancedProperty;
                 var fallback = prop != null ? mat.Store.GetVector(prop, Vector4.One) : Vector4.One;
                 for (int k = 0; k < run; k++)
@@ -295,10 +295,7 @@ public sealed partial class RenderModule
                     m.M14 = data.X; m.M24 = data.Y; m.M34 = data.Z; m.M44 = data.W;
                     _instances[k] = Matrix4x4.Transpose(m);
                 }
-                long t0 = Stopwatch.GetTimestamp();
-                fixed (Matrix4x4* p = _instances) Raylib.DrawMeshInstanced(rlMesh, rm, p, run);
-                _driverTicks += Stopwatch.GetTimestamp() - t0;
-                _instancedDraws++;
+                DrawInstances(rlMesh, rm, run);
             }
             else
             {
@@ -311,6 +308,20 @@ public sealed partial class RenderModule
             _passes += run;
             i += run;
         }
+    }
+
+    void EnsureInstances(int count)
+    {
+        if (_instances.Length < count) _instances = new Matrix4x4[Math.Max(count, _instances.Length * 2)];
+    }
+
+    /// <summary>One device call for the first <paramref name="count"/> matrices of <c>_instances</c>, timed as driver work.</summary>
+    unsafe void DrawInstances(in Raylib_cs.Mesh mesh, RMaterial material, int count)
+    {
+        long t0 = Stopwatch.GetTimestamp();
+        fixed (Matrix4x4* p = _instances) Raylib.DrawMeshInstanced(mesh, material, p, count);
+        _driverTicks += Stopwatch.GetTimestamp() - t0;
+        _instancedDraws++;
     }
 
     unsafe RMaterial BindMaterial(ShaderProgram program, Material mat, PropertyStore? block)
