@@ -16,7 +16,7 @@ public sealed class WindowFixture : IDisposable
     public WindowFixture()
     {
         // No display, or one that does not answer (a stale DISPLAY): bring our own.
-        if (OperatingSystem.IsLinux() && !DisplayCheck.CanOpenWindow(out _))
+        if (!DisplayCheck.CanOpenWindow(out _))
             StartXvfb();
         GameWindow.Open(GameWindow.DefaultWidth, GameWindow.DefaultHeight, "Pinburst tests");
     }
