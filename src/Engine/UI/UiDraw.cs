@@ -79,6 +79,21 @@ internal static class UiDraw
         Raylib.DrawTexturePro(Textures[slot], src, dest, Vector2.Zero, 0f, ToRay(color));
     }
 
+    /// <summary>The part of a sprite between two texture corners (0 to 1, v up) stretched over a rectangle; a solid rectangle without one.</summary>
+    public static void Quad(Sprite? sprite, in ScreenRect rect, Vector2 uvMin, Vector2 uvMax, Color color)
+    {
+        var dest = ToRay(rect);
+        int slot = sprite == null ? -1 : TextureSlot(sprite);
+        if (slot < 0)
+        {
+            Raylib.DrawRectangleRec(dest, ToRay(color));
+            return;
+        }
+        var size = TextureSizes[slot];
+        var src = new Rectangle(uvMin.X * size.X, (1f - uvMax.Y) * size.Y, (uvMax.X - uvMin.X) * size.X, (uvMax.Y - uvMin.Y) * size.Y);
+        Raylib.DrawTexturePro(Textures[slot], src, dest, Vector2.Zero, 0f, ToRay(color));
+    }
+
     static Font FontFor(bool bold, float pixelSize)
     {
         int i = 0;

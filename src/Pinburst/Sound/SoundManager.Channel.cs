@@ -92,10 +92,20 @@ public partial class SoundManager
                 StopImmediately();
                 return;
             }
-            if (fadeSpeed != 0f)
+            if (fadeSpeed > 0f)
             {
-                fadedVolume = Math.Clamp(fadedVolume + fadeSpeed * deltaTime, silenceDb, 0f);
-                if (fadeSpeed < 0f && fadedVolume <= silenceDb)
+                // A fade-in rises to the level the piece was asked for and holds there.
+                fadedVolume += fadeSpeed * deltaTime;
+                if (fadedVolume >= BaseVolume)
+                {
+                    fadedVolume = BaseVolume;
+                    fadeSpeed = 0f;
+                }
+            }
+            else if (fadeSpeed < 0f)
+            {
+                fadedVolume = Math.Max(fadedVolume + fadeSpeed * deltaTime, silenceDb);
+                if (fadedVolume <= silenceDb)
                 {
                     StopImmediately();
                     return;

@@ -142,12 +142,24 @@ public partial class SoundManager : Component
     public void ReserveBgm(string name, float volume = 0f, bool loop = true, float fadeInDuration = 0f, bool ignoreSame = true) =>
         PlayBgm(name, volume, loop, 0f, fadeInDuration, OverlapDurationUntilEnd, ignoreSame);
 
+    /// <summary>Fades the music heard out; a reserved piece then starts as if the old one had ended.</summary>
     public void StopBgm(float fadeDuration = 0.5f) => SwitchBgm(null, 0f, false, fadeDuration, 0f, 0f, false);
 
     void SwitchBgm(string? name, float volume, bool loop, float fadeOut, float fadeIn, float overlap, bool ignoreSame)
     {
         if (bgmChannels == null || clipManager == null) return;
         if (ignoreSame && name == BgmName) return;
+        if (bgmReserved)
+        {
+            if (string.IsNullOrEmpty(name))
+            {
+                // While a piece waits, the one heard is the one it waits for: fading that out lets the reserved piece start.
+                var heard = bgmChannels[nextBgmChannelIndex];
+                if (heard.Busy) heard.Stop(fadeOut, silenceDb);
+                return;
+            }
+            DropReservedBgm();
+        }
         if (float.IsNegativeInfinity(overlap))
         {
             bgmReserved = true;
@@ -171,6 +183,17 @@ public partial class SoundManager : Component
             bgmChannels[nextBgmChannelIndex].RequestPlay(clip, volume, bgmVolume + masterVolume, loop, 1f, fadeOut - overlap, fadeIn, bgmReserved, silenceDb);
         }
         nextBgmChannelIndex = 1 - nextBgmChannelIndex;
+    }
+
+    /// <summary>
+    /// Drops the piece waiting behind the current one; the piece it waited for becomes the current
+    /// one again, so a new piece or reservation takes the freed channel.
+    /// </summary>
+    void DropReservedBgm()
+    {
+        bgmChannels![1 - nextBgmChannelIndex].StopImmediately();
+        nextBgmChannelIndex = 1 - nextBgmChannelIndex;
+        bgmReserved = false;
     }
 
     bool ValidSe(int index) => seChannels != null && index >= 0 && index < seChannels.Length;
@@ -200,9 +223,11 @@ public partial class SoundManager : Component
         foreach (var ch in seChannels) ch.StopImmediately();
     }
 
-    /// <summary>Fades the music out over half a second (at once when <paramref name="immediately"/>) and silences every effect now.</summary>
+    /// <summary>Fades the music out over half a second (at once when <paramref name="immediately"/>), drops a reserved piece and silences every effect now.</summary>
     public void StopAll(bool immediately = false)
     {
+        // Nothing may start behind the stopped music (an interstitial follows).
+        if (bgmReserved && bgmChannels != null) DropReservedBgm();
         StopBgm(immediately ? 0f : 0.5f);
         StopAllSe();
     }

@@ -142,6 +142,62 @@ public sealed class AdServiceTests : IDisposable
         Assert.Equal(timerBefore, _ads.interstitialLoadTimer);
     }
 
+    /// <summary>Starts the service with the format's load under way: the rewarded one only on request.</summary>
+    (Func<int> Loads, Func<bool> Ready, string Unit) StartFormat(bool rewarded)
+    {
+        Start();
+        if (rewarded) _ads.LoadRewarded();
+        return rewarded
+            ? (() => _sdk.RewardedLoads, () => _ads.RewardedReady, TestAdKeys.RewardedUnit)
+            : (() => _sdk.InterstitialLoads, () => _ads.InterstitialReady, TestAdKeys.Interstitial);
+    }
+
+    [Theory]
+    [InlineData(false, "Interstitial")]
+    [InlineData(true, "Rewarded")]
+    public void A_readiness_check_that_throws_stays_inside_the_service_and_counts_as_a_failed_load(bool rewarded, string format)
+    {
+        var (loads, ready, unit) = StartFormat(rewarded);
+        _sdk.ThrowOnReadyCheck = true;
+        Step(60 * 10);
+        var failures = Infos.Where(m => m.StartsWith(format + " Load Failed: ", StringComparison.Ordinal)).ToList();
+        // Retried on the back-off (polls at about 1, 4 and 9 s), not at every poll.
+        Assert.Equal([$"{format} Load Failed: 1 t=2", $"{format} Load Failed: 2 t=4", $"{format} Load Failed: 3 t=8"], failures);
+        Assert.Equal(failures.Count, _install.Messages(LogKind.Exception).Count());
+
+        _sdk.ThrowOnReadyCheck = false;
+        _sdk.ReadyUnits.Add(unit);
+        StepUntil(ready, 60 * 20);
+        Assert.Equal(0, rewarded ? _ads.rewardedLoadFailCount : _ads.interstitialLoadFailCount);
+        Assert.True(loads() >= 4);
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_show_that_throws_ends_the_wait_at_once_as_no_ad_shown_and_loads_another(bool rewarded)
+    {
+        var (loads, ready, unit) = StartFormat(rewarded);
+        _sdk.ReadyUnits.Add(unit);
+        StepUntil(ready, 200);
+        _sdk.ThrowOnShow = true;
+        int before = loads();
+        var show = _ads.StartRoutine(rewarded ? _ads.CoShowRewarded() : _ads.CoShowInterstitial());
+        Step(1);
+        Assert.True(show.IsDone);
+        Assert.False(_ads.Playing);
+        Assert.False(_ads.LastAdShown);
+        Assert.False(_emergency.SceneObject.ActiveSelf);
+        Assert.Single(_install.Messages(LogKind.Exception));
+        StepUntil(() => loads() == before + 1, 5);
+
+        // The next request is served normally once the new ad is in.
+        _sdk.ThrowOnShow = false;
+        StepUntil(ready, 200);
+        _ads.StartRoutine(rewarded ? _ads.CoShowRewarded() : _ads.CoShowInterstitial());
+        Assert.True(_ads.Playing);
+    }
+
     [Theory]
     [InlineData(true, false)]
     [InlineData(false, true)]

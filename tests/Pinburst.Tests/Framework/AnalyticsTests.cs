@@ -220,6 +220,37 @@ public class AnalyticsTests
         Assert.Equal(2, install.Messages(LogKind.Exception).Count());
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_back_end_failing_on_every_event_is_reported_at_most_once_a_minute_not_once_a_frame(bool failsInsideTheSdk)
+    {
+        using var install = new FreshInstall();
+        var analytics = new Analytics(null);
+        analytics.SetAnalyticsBackend(failsInsideTheSdk
+            ? new AnalyticsBackendWrapper(false, new FakeAnalyticsSdk { ImmediateStatus = AnalyticsSdk.StatusAvailable, ThrowOnEveryEvent = true })
+            : new RecordingBackend { Ready = true, ThrowOnSend = true });
+        // Each logged exception becomes an event that fails again: the loop a live hub closes.
+        var hub = new SystemService { analytics = analytics };
+        hub.RegisterExceptionReporter();
+        try
+        {
+            for (int frame = 0; frame < 60 * 150; frame++)
+            {
+                if (frame % 60 == 0) analytics.AddEvent("tick");
+                install.Runner.Step();
+                analytics.ManualUpdate();
+            }
+        }
+        finally { hub.UnregisterExceptionReporter(); }
+
+        // Logged near 0, 60 and 120 s; what fell in between is counted in the next line.
+        Assert.Equal(3, analytics.AddedByName["nv_exception"]);
+        var logged = install.Messages(LogKind.Exception).ToList();
+        Assert.Equal(3, logged.Count);
+        Assert.Contains("more failures held back", logged[1], StringComparison.Ordinal);
+    }
+
     [Fact]
     public void Start_of_run_events_carry_the_version()
     {

@@ -162,18 +162,37 @@ public class DebugToolsTests
         text.size = new Vector2(200, 100);
         text.Text = "A b\nC";
         // Background, 'A', 'b', 'C': the space and the line feed draw nothing.
-        Assert.Equal(4 * 4, text.Vertices.Count);
-        Assert.Equal(4 * 6, text.Indices.Count);
-        Assert.All(text.Vertices.Take(4), v => Assert.Equal(new Vector2(0.96875f, 0.53125f), v.Uv));
-        Assert.Equal(new Vector2(-100, -50), text.Vertices[0].Position);
-        // 'A' = 65: column 1, row 4 from the top; its quad's top-left corner is at the pen.
-        var a = text.Vertices.Skip(4).Take(4).ToArray();
-        Assert.Equal(new Vector2(-92, 42), a[1].Position);
-        Assert.Equal(new Vector2(1 / 16f, 1 - 5 / 16f), a[0].Uv);
-        Assert.Equal(new Vector2(2 / 16f, 1 - 4 / 16f), a[2].Uv);
+        Assert.Equal(4, text.Quads.Count);
+        var solid = new Vector2(0.96875f, 0.53125f);
+        var bg = text.Quads[0];
+        Assert.Equal((new Vector2(-100, -50), new Vector2(100, 50), solid, solid), (bg.Min, bg.Max, bg.UvMin, bg.UvMax));
+        // 'A' = 65: column 1, row 4 from the top; its quad's top-left corner is at the pen, 16 wide and 32 high.
+        var a = text.Quads[1];
+        Assert.Equal((new Vector2(-92, 10), new Vector2(-76, 42)), (a.Min, a.Max));
+        Assert.Equal((new Vector2(1 / 16f, 1 - 5 / 16f), new Vector2(2 / 16f, 1 - 4 / 16f)), (a.UvMin, a.UvMax));
         // 'b' two advances right (the space advanced too); 'C' back at the start one line down.
-        Assert.Equal(-92 + 2 * 17, text.Vertices[9].Position.X);
-        Assert.Equal(new Vector2(-92, 42 - 36), text.Vertices[13].Position);
+        Assert.Equal(-92 + 2 * 17, text.Quads[2].Min.X);
+        Assert.Equal(new Vector2(-92, 42 - 36), new Vector2(text.Quads[3].Min.X, text.Quads[3].Max.Y));
+        _ = run;
+    }
+
+    [Fact]
+    public void The_shown_fps_overlay_hands_its_figures_to_a_drawn_glyph_image_and_hiding_it_stops_the_drawing()
+    {
+        var run = new HeadlessRunner();
+        var view = FpsViewTemplate.Build().GetComponent<FpsView>()!;
+        var glyphs = view.SceneObject.GetComponent<QuadImage>()!;
+        Assert.False(glyphs.Enabled);
+        view.Show(null);
+        view.Step(1f / 60f);
+        Assert.True(glyphs.Enabled);
+        Assert.False(glyphs.RaycastTarget);
+        Assert.Equal(FpsViewTemplate.GlyphSprite, glyphs.Sprite!.Path);
+        Assert.StartsWith("AVG: ", view.text!.Text);
+        Assert.Equal(1 + view.text.Text.Count(c => c > ' '), glyphs.Quads.Count);
+        Assert.Equal(view.text.Quads, glyphs.Quads);
+        view.Hide();
+        Assert.False(glyphs.Enabled);
         _ = run;
     }
 

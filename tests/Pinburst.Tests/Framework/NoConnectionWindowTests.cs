@@ -62,6 +62,28 @@ public sealed class NoConnectionWindowTests : IDisposable
         Assert.Equal(0f, _window.Disconnection);
     }
 
+    [Theory]
+    [InlineData(0.1f)]
+    [InlineData(1f / 3f)]
+    [InlineData(2f)]
+    public void A_long_frame_ends_the_show_or_hide_animation_without_overshooting(float longFrame)
+    {
+        _window.Show();
+        _window.ManualUpdate(1f / 60f);
+        _window.ManualUpdate(longFrame);
+        Assert.InRange(_window.AnimCurrent, 0f, 1f);
+        Assert.InRange(_window.frameTransform!.LocalScale.X, 0f, 0.75f);
+        Assert.InRange(_window.blackScreen!.Color.A, 0f, 0.5f);
+
+        _window.Hide();
+        _window.ManualUpdate(longFrame);
+        Assert.InRange(_window.AnimCurrent, 0f, 1f);
+        _window.ManualUpdate(longFrame);
+        _window.ManualUpdate(longFrame);
+        Assert.InRange(_window.AnimCurrent, 0f, 0.5f);
+        Assert.InRange(_window.frameTransform.LocalScale.X, 0f, 0.75f);
+    }
+
     [Fact]
     public void Offline_time_grows_in_whole_check_periods()
     {

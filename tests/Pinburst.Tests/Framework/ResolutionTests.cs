@@ -1,4 +1,5 @@
 using Engine;
+using Engine.Rendering;
 using Norva.HyperCasual;
 using Pinburst.Tests.Framework.Support;
 
@@ -37,6 +38,42 @@ public sealed class ResolutionTests : IDisposable
         var line = Assert.Single(_install.Messages(LogKind.Info), m => m.StartsWith("SetReso: ", StringComparison.Ordinal));
         Assert.StartsWith("SetReso: 616x1332 physicalDpi=440 settingDpi=250 1080x2340 scale=0.568", line);
         Assert.EndsWith(" shadow=2048 msaa=1 index=1 cascadeS=False", line);
+    }
+
+    [Fact]
+    public void After_a_resize_the_next_step_sizes_against_the_new_window()
+    {
+        _hub.UpdateResolution(250f, 1, false);
+        _screen.ScreenWidth = 1600;
+        _screen.ScreenHeight = 1200;
+        _hub.saveData!.prevFps = 30f;
+        _hub.TryChangeResolution(1000.0 / 30.0); // same dpi, no faster: one step down, to 225 dpi
+        // 1600 × 1200 at 225 / 440: 818.2 × 613.6, rounded up to multiples of 4.
+        Assert.Equal((820, 616), _screen.Resolution);
+        Assert.Contains(_install.Messages(LogKind.Info), m => m.StartsWith("SetReso: 820x616 ", StringComparison.Ordinal) && m.Contains(" 1600x1200 scale="));
+    }
+
+    [Fact]
+    public void Through_the_engine_screen_a_resized_window_keeps_the_render_fraction_its_dpi_asks_for()
+    {
+        RenderQualityAccess.Reset();
+        try
+        {
+            Screen.SetHeadless(1920, 1080, 192f);
+            _hub.ReadPhysicalScreen();
+            _hub.UpdateResolution(96f, 1, false);
+            Assert.Equal((0.5f, 0.5f), RenderQuality.ResolutionFraction);
+
+            Screen.SetHeadless(1280, 720, 192f);
+            _hub.UpdateResolution(96f, 1, false);
+            Assert.Equal((0.5f, 0.5f), RenderQuality.ResolutionFraction);
+            Assert.Equal((640, 360), RenderQuality.TargetSize(Screen.Width, Screen.Height));
+        }
+        finally
+        {
+            Screen.SetHeadless(GameWindow.DefaultWidth, GameWindow.DefaultHeight);
+            RenderQuality.Reset();
+        }
     }
 
     [Theory]

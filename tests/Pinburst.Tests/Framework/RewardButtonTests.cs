@@ -90,6 +90,19 @@ public class RewardButtonTests
         Assert.Equal(new[] { 7 }, _fired);
     }
 
+    [Theory]
+    [InlineData(false, false)]
+    [InlineData(true, true)]
+    public void Before_its_first_update_only_a_free_button_fires(bool free, bool fires)
+    {
+        _button.Fire(); // not even started
+        _button.ManualStart(_fired.Add, free, "", 5, null);
+        Assert.Equal(!free, _button.Loading);
+        Press();
+        Release();
+        Assert.Equal(fires ? new[] { 5 } : [], _fired);
+    }
+
     [Fact]
     public void A_fired_button_stays_tinted_without_spinner_until_reset()
     {

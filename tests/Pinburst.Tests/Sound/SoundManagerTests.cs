@@ -244,6 +244,132 @@ public sealed class SoundManagerTests
         Assert.Equal("Goal", Assert.Single(playing).Clip!.Name);
     }
 
+    List<string> PlayingBgm() => _sm.BgmChannels.Where(c => c.Playing).Select(c => c.Clip!.Name).ToList();
+
+    void Run(float seconds, float dt = 0.05f)
+    {
+        for (int i = 0, n = (int)MathF.Round(seconds / dt); i < n; i++) Update(dt);
+    }
+
+    [Fact]
+    public void A_crossfade_starts_the_new_piece_after_the_fade_out_less_the_overlap_and_fades_it_in_to_its_own_volume()
+    {
+        _sm.PlayBgm("Loop", volume: -6f);
+        Update(0.05f);
+        var old = _sm.BgmChannels[0];
+        var next = _sm.BgmChannels[1];
+        _sm.PlayBgm("Goal", volume: -10f, fadeOutDuration: 1f, fadeInDuration: 0.5f, overlapDuration: 0.25f);
+        Assert.Equal("Goal", _sm.BgmName);
+
+        Run(0.5f);
+        // The old piece falls 74 dB a second from its own -6 dB toward silence.
+        Assert.True(old.Playing);
+        Assert.Equal(-43f, old.Volume, 1);
+        Run(0.2f);
+        Assert.True(next.Busy);
+        Assert.False(next.Playing); // waits 1 − 0.25 s
+        Run(0.2f);
+        Assert.True(next.Playing);
+        Assert.InRange(next.Volume, -79f, -11f);
+        Run(0.2f);
+        Assert.False(old.Busy);
+        Run(1f);
+        Assert.Equal(-10f, next.Volume, 3);
+        Assert.Equal(SoundManager.FromDecibel(-10f), next.Source.Volume, 4);
+        Assert.Equal(["Goal"], PlayingBgm());
+    }
+
+    [Fact]
+    public void A_piece_reserved_behind_a_looping_one_starts_once_a_single_stop_has_faded_that_one_out()
+    {
+        _sm.PlayBgm("Loop");
+        Update();
+        _sm.ReserveBgm("Goal");
+        Run(3f);
+        Assert.Equal(["Loop"], PlayingBgm());
+
+        _sm.StopBgm(0.5f);
+        Update();
+        Assert.Equal(["Loop"], PlayingBgm()); // fading, not cut
+        Run(1f);
+        Assert.Equal(["Goal"], PlayingBgm());
+        Assert.Equal("Goal", _sm.BgmName);
+        Assert.True(_sm.BgmLooping);
+
+        _sm.StopBgm(0f);
+        Run(0.1f);
+        Assert.False(_sm.BgmPlaying);
+    }
+
+    [Fact]
+    public void A_new_piece_over_a_reservation_fades_out_the_one_heard_and_drops_the_reserved_one()
+    {
+        _sm.PlayBgm("Loop");
+        Update();
+        _sm.ReserveBgm("Goal");
+        _sm.PlayBgm("Path", fadeOutDuration: 0.5f);
+        Update();
+        Assert.Equal(["Loop"], PlayingBgm());
+        Run(1f);
+        Assert.Equal(["Path"], PlayingBgm());
+        Assert.Equal("Path", _sm.BgmName);
+        Assert.All(_sm.BgmChannels, c => Assert.False(c.Paused));
+        Assert.Equal(0, _sm.Clips!.Find("Goal")!.ReferenceCount);
+    }
+
+    [Fact]
+    public void Stopping_everything_drops_a_reserved_piece_so_nothing_starts_behind_the_faded_music()
+    {
+        _sm.PlayBgm("Loop");
+        Update();
+        _sm.ReserveBgm("Goal");
+        _sm.StopAll();
+        Run(1f);
+        Assert.False(_sm.BgmPlaying);
+        Assert.All(_sm.BgmChannels, c => Assert.False(c.Busy));
+    }
+
+    [Fact]
+    public void Effects_fade_out_by_channel_or_by_name_from_their_own_level_and_looping_ones_stop_all_at_once()
+    {
+        Assert.Equal(0, _sm.PlaySe("Loop", -20f, loop: true, stopSame: false));
+        Assert.Equal(1, _sm.PlaySe("Loop", -20f, loop: true, stopSame: false));
+        Assert.Equal(2, _sm.PlaySe("crap", 12f, loop: true));
+        Assert.Equal(3, _sm.PlaySe("Charge", -20f));
+        Update(0.05f);
+        _sm.StopSe("Loop", 1f);
+        _sm.StopSe(2, 2f);
+
+        Run(0.5f);
+        // −20 dB toward −80 over 1 s; the +12 dB loop falls from +12, not from a cap at 0 dB.
+        Assert.Equal([-50f, -50f], _sm.SeChannels.Take(2).Select(c => (float)Math.Round(c.Volume, 1)));
+        Assert.Equal(12f - 46f * 0.5f, _sm.SeChannels[2].Volume, 1);
+        Run(0.6f);
+        Assert.False(_sm.SeChannels[0].Busy);
+        Assert.False(_sm.SeChannels[1].Busy);
+        Assert.True(_sm.SeChannels[2].Playing);
+        Assert.Equal(-20f, _sm.SeChannels[3].Volume);
+
+        Assert.Equal(0, _sm.PlaySe("Loop", -20f, loop: true));
+        Update();
+        _sm.StopAllLoopSe();
+        Assert.Equal([false, false, false, true], _sm.SeChannels.Select(c => c.Busy));
+    }
+
+    [Fact]
+    public void An_effect_channel_volume_set_in_play_is_applied_at_the_next_update_under_the_effect_volume()
+    {
+        int ch = _sm.PlaySe("Loop", loop: true);
+        Update();
+        _sm.SetSeVolume(ch, -12f);
+        Update();
+        Assert.Equal(-12f, _sm.SeChannels[ch].Volume);
+        Assert.Equal(SoundManager.FromDecibel(-12f), _sm.SeChannels[ch].Source.Volume, 4);
+        _sm.seVolume = -3f;
+        Update();
+        Assert.Equal(-15f, _sm.SeChannels[ch].Volume);
+    }
+
     [Fact]
     public void Index_taking_operations_ignore_indices_outside_the_channels()
     {

@@ -221,10 +221,14 @@ public partial class AdService : Component
     }
 
     /// <summary>Polls the SDK once; a loaded ad resets the failure count and marks the format ready.</summary>
+    /// <remarks>A check that throws counts as a failed load, so it is retried on the back-off rather than at every poll.</remarks>
     public bool InterstitialReadyInternal()
     {
         var unit = adKeys.InterstitialAdUnitId;
-        if (string.IsNullOrEmpty(unit) || !Sdk.IsInterstitialReady(unit)) return false;
+        if (string.IsNullOrEmpty(unit)) return false;
+        bool? loaded = AskReady(unit, rewarded: false);
+        if (loaded == null) OnInterstitialLoadFailed();
+        if (loaded != true) return false;
         interstitialLoadFailCount = 0;
         interstitialLoadTimer = Ready;
         return true;
@@ -233,10 +237,24 @@ public partial class AdService : Component
     public bool RewardedReadyInternal()
     {
         var unit = adKeys.RewardedAdUnitId;
-        if (string.IsNullOrEmpty(unit) || !Sdk.IsRewardedReady(unit)) return false;
+        if (string.IsNullOrEmpty(unit)) return false;
+        bool? loaded = AskReady(unit, rewarded: true);
+        if (loaded == null) OnRewardedLoadFailed();
+        if (loaded != true) return false;
         rewardedLoadFailCount = 0;
         rewardedLoadTimer = Ready;
         return true;
+    }
+
+    /// <summary>The SDK's readiness answer for a unit; none when the check threw (logged).</summary>
+    bool? AskReady(string unit, bool rewarded)
+    {
+        try { return rewarded ? Sdk.IsRewardedReady(unit) : Sdk.IsInterstitialReady(unit); }
+        catch (Exception e)
+        {
+            Log.Exception(e, nameof(AdService));
+            return null;
+        }
     }
 
     /// <summary>Retry delay after <paramref name="failures"/> consecutive failures: 2, 4, … 64 seconds, then 64.</summary>
@@ -269,7 +287,13 @@ public partial class AdService : Component
             {
                 Playing = true;
                 try { Sdk.ShowInterstitial(unit, adPlacement); }
-                catch (Exception e) { Log.Exception(e, nameof(AdService)); }
+                catch (Exception e)
+                {
+                    // No ad is on screen, so no callback will end the wait: end it now and load another.
+                    Log.Exception(e, nameof(AdService));
+                    Playing = false;
+                    interstitialLoadTimer = LoadNow;
+                }
                 yield return CoWaitAd();
             }
             else analytics?.AddEvent("nv_interstitial_not_ready");
@@ -289,7 +313,12 @@ public partial class AdService : Component
         {
             Playing = true;
             try { Sdk.ShowRewarded(unit); }
-            catch (Exception e) { Log.Exception(e, nameof(AdService)); }
+            catch (Exception e)
+            {
+                Log.Exception(e, nameof(AdService));
+                Playing = false;
+                rewardedLoadTimer = LoadNow;
+            }
             yield return CoWaitAd();
         }
         HideEmergencyButton();

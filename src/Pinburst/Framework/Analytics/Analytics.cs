@@ -20,6 +20,7 @@ public sealed class Analytics
     bool userPropertySent;
     readonly AttributionWrapper? attributionWrapper;
     IAnalyticsBackend? analyticsBackend;
+    readonly FailureThrottle sendFailures = new(AnalyticsBackendWrapper.SendFailureLogInterval);
 
     // Events added, by the name the back end sends them under: the host's summary shows what a run reported.
     readonly Dictionary<string, int> addedByName = new(StringComparer.Ordinal);
@@ -108,7 +109,7 @@ public sealed class Analytics
             if (!ready) continue;
             // A back end that throws must not stall the queue behind the failing event.
             try { backend.SendEvent(ev); }
-            catch (Exception e) { Log.Exception(e, nameof(Analytics)); }
+            catch (Exception e) { sendFailures.Report(e, nameof(Analytics)); }
         }
     }
 }

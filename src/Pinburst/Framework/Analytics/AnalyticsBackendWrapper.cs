@@ -17,6 +17,10 @@ public sealed class AnalyticsBackendWrapper : IAnalyticsBackend
     readonly IAnalyticsSdk? _sdk;
     volatile bool _initializing;
     volatile bool _ready;
+    readonly FailureThrottle _sendFailures = new(SendFailureLogInterval);
+
+    /// <summary>Seconds of real time between two logged failures to send an event.</summary>
+    internal const double SendFailureLogInterval = 60.0;
 
     public AnalyticsBackendWrapper(bool isDummy) : this(isDummy, isDummy ? null : AnalyticsSdk.Current) { }
 
@@ -75,7 +79,7 @@ public sealed class AnalyticsBackendWrapper : IAnalyticsBackend
         }
         catch (Exception e)
         {
-            Log.Exception(e, nameof(AnalyticsBackendWrapper));
+            _sendFailures.Report(e, nameof(AnalyticsBackendWrapper));
         }
     }
 

@@ -7,8 +7,8 @@ namespace Norva.HyperCasual;
 /// <summary>
 /// Bitmap-font text for diagnostics: each character is a quad cut from a 16 × 16 glyph grid (code n
 /// at column n mod 16, row n / 16 from the top; code 127 solid, used for the background), so it needs
-/// no font engine. Setting <see cref="Text"/> rebuilds the quads. Until the UI layer draws custom
-/// quads, the text is also mirrored into a plain <see cref="Engine.UI.Text"/> on the same object.
+/// no font engine. Setting <see cref="Text"/> rebuilds the quads and hands them to <see cref="glyphs"/>,
+/// which draws them; its enabled state follows this component's.
 /// </summary>
 public class DebugText : Component
 {
@@ -22,19 +22,14 @@ public class DebugText : Component
     public float margin = 8f;
     public Vector2 size = new(300, 160);
     public Vector2 pivot = new(0.5f, 0.5f);
-    public Engine.UI.Text? mirror;
+    /// <summary>The UI element that draws the quads.</summary>
+    public QuadImage? glyphs;
     string text = "";
 
-    /// <summary>One corner of a quad: position relative to the pivot, colour and texture coordinate.</summary>
-    public readonly record struct Vertex(Vector2 Position, Color Color, Vector2 Uv);
+    readonly List<UiQuad> quads = new();
 
-    readonly List<Vertex> vertices = new();
-    readonly List<int> indices = new();
-
-    public IReadOnlyList<Vertex> Vertices => vertices;
-
-    /// <summary>Two triangles per quad, indices into <see cref="Vertices"/>.</summary>
-    public IReadOnlyList<int> Indices => indices;
+    /// <summary>The background, then one quad per drawn character.</summary>
+    public IReadOnlyList<UiQuad> Quads => quads;
 
     public Sprite? mainTexture => fontTexture;
 
@@ -46,18 +41,17 @@ public class DebugText : Component
             if (value == text) return;
             text = value ?? "";
             Rebuild();
-            if (mirror != null) mirror.Value = text;
         }
     }
 
     protected override void OnEnable()
     {
-        if (mirror != null) mirror.Enabled = true;
+        if (glyphs != null) glyphs.Enabled = true;
     }
 
     protected override void OnDisable()
     {
-        if (mirror != null) mirror.Enabled = false;
+        if (glyphs != null) glyphs.Enabled = false;
     }
 
     static readonly Vector2 SolidCell = new(0.96875f, 0.53125f);
@@ -65,11 +59,10 @@ public class DebugText : Component
     /// <summary>Background quad, then one quad per drawn character, with the pen at the top-left inside the margin.</summary>
     internal void Rebuild()
     {
-        vertices.Clear();
-        indices.Clear();
+        quads.Clear();
         var min = -pivot * size;
         var max = (Vector2.One - pivot) * size;
-        AddQuad(min, max, backGroundColor, SolidCell, SolidCell);
+        quads.Add(new UiQuad(min, max, backGroundColor, SolidCell, SolidCell));
 
         float startX = min.X + margin;
         float x = startX, y = max.Y - margin;
@@ -86,21 +79,15 @@ public class DebugText : Component
                 int code = c & 0xFF;
                 float u = (code % 16) / 16f;
                 float v = 1f - (code / 16) / 16f;
-                AddQuad(new Vector2(x, y - 2f * charWidth), new Vector2(x + charWidth, y), color,
-                    new Vector2(u, v - 1f / 16f), new Vector2(u + 1f / 16f, v));
+                quads.Add(new UiQuad(new Vector2(x, y - 2f * charWidth), new Vector2(x + charWidth, y), color,
+                    new Vector2(u, v - 1f / 16f), new Vector2(u + 1f / 16f, v)));
             }
             x += charWidth + charSpace;
         }
-    }
-
-    void AddQuad(Vector2 min, Vector2 max, Color c, Vector2 uvMin, Vector2 uvMax)
-    {
-        int i = vertices.Count;
-        vertices.Add(new Vertex(min, c, uvMin));
-        vertices.Add(new Vertex(new Vector2(min.X, max.Y), c, new Vector2(uvMin.X, uvMax.Y)));
-        vertices.Add(new Vertex(max, c, uvMax));
-        vertices.Add(new Vertex(new Vector2(max.X, min.Y), c, new Vector2(uvMax.X, uvMin.Y)));
-        indices.Add(i); indices.Add(i + 1); indices.Add(i + 2);
-        indices.Add(i + 2); indices.Add(i + 3); indices.Add(i);
+        if (glyphs == null) return;
+        glyphs.Sprite = fontTexture;
+        glyphs.Pivot = pivot;
+        glyphs.Quads.Clear();
+        glyphs.Quads.AddRange(quads);
     }
 }

@@ -15,13 +15,13 @@ public static class FpsViewTemplate
         var root = UiParts.Node("FpsView", null, out var rootRect);
         rootRect.Place(new Vector2(0, 1), new Vector2(360, 220), new Vector2(16, -16));
         var view = root.AddComponent<FpsView>();
-        var mirror = UiParts.Text(root, "Mirror", "", 34, Color.White, out var mirrorRect);
-        mirror.Alignment = TextAnchor.UpperLeft;
-        mirror.Bold = false;
-        mirrorRect.Fill();
+        var glyphs = root.AddComponent<QuadImage>();
+        // A tester overlay: it must never take a press meant for the game.
+        glyphs.RaycastTarget = false;
+        glyphs.Enabled = false;
         var text = root.AddComponent<DebugText>();
         text.fontTexture = new Sprite(GlyphSprite);
-        text.mirror = mirror;
+        text.glyphs = glyphs;
         text.size = new Vector2(360, 220);
         view.text = text;
         text.Enabled = false;

@@ -61,7 +61,8 @@ public class NoConnectionWindow : Component
 
     public void ManualUpdate(float deltaTime)
     {
-        animCurrent += (animGoal - animCurrent) * deltaTime * 16f;
+        // Eases toward the goal; a long frame reaches it but never overshoots (which would blow the frame up past its size).
+        animCurrent += (animGoal - animCurrent) * Math.Clamp(deltaTime * 16f, 0f, 1f);
         if (Visible) ApplyLook();
         checkTimer += deltaTime;
         if (checkTimer >= checkInterval)

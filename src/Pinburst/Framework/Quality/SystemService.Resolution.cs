@@ -16,7 +16,10 @@ public partial class SystemService
     /// <summary>The smallest multiple of 4 not below <paramref name="x"/>.</summary>
     public static int RoundUp4(int x) => (x + 3) & ~3;
 
-    /// <summary>Reads the screen's size and dpi once; quality is computed against these from then on.</summary>
+    /// <summary>
+    /// Reads the screen's size and dpi. Done at start and again at each quality change, so a window the
+    /// user has resized since is sized against what it is now, not what it was.
+    /// </summary>
     internal void ReadPhysicalScreen()
     {
         var q = RenderQualityAccess.Current;
@@ -34,7 +37,8 @@ public partial class SystemService
     public float UpdateResolution(float dpi, int msaa, bool shadowCascadeEnabled)
     {
         var settings = resolutionSettings;
-        // Before the screen has been read there is nothing to size against.
+        ReadPhysicalScreen();
+        // A screen that reports no size leaves nothing to size against.
         if (physicalWidth <= 0 || physicalHeight <= 0 || physicalDpi <= 0) return dpi;
         float w = physicalWidth, h = physicalHeight;
         float diagonalPixels = MathF.Sqrt(w * w + h * h);
@@ -111,6 +115,7 @@ public partial class SystemService
     {
         var record = saveData;
         if (record == null || avgFrameTime <= 0) return;
+        ReadPhysicalScreen();
         float fps = (float)(1000.0 / avgFrameTime);
         float d = record.urpDpi;
         int a = record.msaa;

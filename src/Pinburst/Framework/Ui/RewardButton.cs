@@ -34,7 +34,8 @@ public sealed class RewardButton : Component, IPointerDownHandler, IPointerUpHan
 
     public int Id { get; private set; }
 
-    bool loading;
+    // Locked until the first update has said whether a rewarded ad is ready: a press in between must not fire without one.
+    bool loading = true;
     bool dragging;
     Action<int>? onFire;
     Action<PointerEventData>? onBeginDrag;
@@ -56,6 +57,7 @@ public sealed class RewardButton : Component, IPointerDownHandler, IPointerUpHan
         this.soundManager = soundManager;
         Pressed = false;
         if (free) ToFree();
+        loading = !Free;
         if (!string.IsNullOrEmpty(textOverride) && text != null) text.Value = textOverride;
         if (movieIcon != null) originalMovieIconColor = movieIcon.Color;
         if (baseImage != null) originalBaseColor = baseImage.Color;

@@ -14,6 +14,7 @@ public sealed class FakeAnalyticsSdk : IAnalyticsSdk
     public string? ImmediateStatus { get; set; }
     public bool ThrowOnCheck { get; set; }
     public string? ThrowOnEventName { get; set; }
+    public bool ThrowOnEveryEvent { get; set; }
     public string? ThrowOnPropertyKey { get; set; }
 
     public void CheckAndFixDependenciesAsync(Action<string> onDone)
@@ -35,7 +36,7 @@ public sealed class FakeAnalyticsSdk : IAnalyticsSdk
 
     public void LogEvent(string name, ReadOnlySpan<AnalyticsParameter> parameters)
     {
-        if (name == ThrowOnEventName) throw new InvalidOperationException("event refused");
+        if (ThrowOnEveryEvent || name == ThrowOnEventName) throw new InvalidOperationException("event refused");
         Events.Add((name, parameters.ToArray()));
     }
 

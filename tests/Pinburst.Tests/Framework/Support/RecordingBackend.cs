@@ -12,6 +12,13 @@ public sealed class RecordingBackend : IAnalyticsBackend
 
     public IEnumerable<string?> Names => Events.Select(e => e.Type == EventType.Custom ? e.CustomName : e.Type.ToString());
 
-    public void SendEvent(Event ev) => Events.Add(ev);
+    /// <summary>When set, every event throws instead of being recorded.</summary>
+    public bool ThrowOnSend { get; set; }
+
+    public void SendEvent(Event ev)
+    {
+        if (ThrowOnSend) throw new InvalidOperationException("back end down");
+        Events.Add(ev);
+    }
     public void SendUserProperty(UserProperty userProperty) => UserProperties.Add(userProperty);
 }

@@ -24,6 +24,12 @@ public sealed class ScriptedAdSdk : IAdMediationSdk
     /// <summary>When set, every interstitial load fails at once through the callback.</summary>
     public bool FailLoads { get; set; }
 
+    /// <summary>When set, the readiness checks throw, as a broken SDK build would.</summary>
+    public bool ThrowOnReadyCheck { get; set; }
+
+    /// <summary>When set, showing a full-screen ad throws instead of showing it.</summary>
+    public bool ThrowOnShow { get; set; }
+
     public void Initialize() => Calls.Add("init");
     public void SetHasUserConsent(bool consent)
     {
@@ -38,9 +44,10 @@ public sealed class ScriptedAdSdk : IAdMediationSdk
         if (FailLoads) Interstitial.RaiseLoadFailed(adUnitId, new AdError(204, "no fill"));
     }
 
-    public bool IsInterstitialReady(string adUnitId) => ReadyUnits.Contains(adUnitId);
+    public bool IsInterstitialReady(string adUnitId) => ThrowOnReadyCheck ? throw new InvalidOperationException("sdk broke") : ReadyUnits.Contains(adUnitId);
     public void ShowInterstitial(string adUnitId, string? placement)
     {
+        if (ThrowOnShow) throw new InvalidOperationException("no activity to show on");
         ReadyUnits.Remove(adUnitId);
         Calls.Add("show interstitial " + placement);
     }
@@ -51,9 +58,10 @@ public sealed class ScriptedAdSdk : IAdMediationSdk
         Calls.Add("load rewarded");
     }
 
-    public bool IsRewardedReady(string adUnitId) => ReadyUnits.Contains(adUnitId);
+    public bool IsRewardedReady(string adUnitId) => ThrowOnReadyCheck ? throw new InvalidOperationException("sdk broke") : ReadyUnits.Contains(adUnitId);
     public void ShowRewarded(string adUnitId)
     {
+        if (ThrowOnShow) throw new InvalidOperationException("no activity to show on");
         ReadyUnits.Remove(adUnitId);
         Calls.Add("show rewarded");
     }
