@@ -41,6 +41,8 @@ public static class HudBuilder
         i.Sprite = new Sprite(sprite);
         i.Color = color;
         i.PreserveAspect = true;
+        // A picture takes no presses, so the drag that aims the cannon may start on it; only controls do.
+        i.RaycastTarget = false;
         return i;
     }
 
@@ -128,6 +130,7 @@ public static class HudBuilder
         overlayRect.Fill();
         var shade = overlay.AddComponent<Image>();
         shade.Color = new Color(0.05f, 0.05f, 0.15f, 0.6f);
+        shade.RaycastTarget = true; // takes every press, so nothing under the pause screen is played
         Label(overlay, "Title", "Paused", 120f, Color.White, new Vector2(0.5f, 0.5f), new Vector2(800, 200), new Vector2(0, 300));
         pause = hud.AddComponent<PauseMenu>();
         pause.overlay = overlay;
