@@ -135,6 +135,7 @@ public static class HudBuilder
         pause = hud.AddComponent<PauseMenu>();
         pause.overlay = overlay;
         pause.mainUi = ui;
+        pause.systemService = main.systemService;
         MenuButton(overlay, "ResumeButton", "Resume", new Color(0.25f, 0.75f, 0.45f), new Vector2(0, 40), pause, nameof(PauseMenu.Resume));
         MenuButton(overlay, "QuitButton", "Quit", new Color(0.9f, 0.3f, 0.35f), new Vector2(0, -160), pause, nameof(PauseMenu.Quit));
         return ui;
