@@ -45,4 +45,29 @@ public class PauseTests
             Assert.True(expected == paused[f], $"frame {f}: {paused[f]}, expected {expected}; without a pause: {string.Join(" ", plain)}");
         }
     }
+
+    [Theory]
+    [InlineData(false)] // the dialog comes up on the pause screen
+    [InlineData(true)] // the pause screen comes up on the dialog
+    public void A_dialog_that_stops_time_and_gives_it_back_during_a_pause_leaves_the_pause_stopped_and_resume_at_full_speed(bool dialogFirst)
+    {
+        using var s = new GameSession(autoplay: false);
+        s.Runner.Step(2);
+        var hub = s.Main.systemService!;
+        var pause = s.Main.mainUi!.GetComponent<PauseMenu>()!;
+        if (!dialogFirst) pause.Pause();
+        hub.StartRoutine(hub.CoShowGdprDialog());
+        Assert.True(s.Runner.StepUntil(() => Scene.Current.FindAll<Norva.HyperCasual.GdprDialog>().Any(), 10));
+        if (dialogFirst) pause.Pause();
+        s.Runner.Step(2);
+        Assert.Equal(0f, Time.TimeScale);
+        Scene.Current.FindAll<Norva.HyperCasual.GdprDialog>().First().OnClickGdprAccept();
+        for (int i = 0; i < 5; i++)
+        {
+            s.Runner.Step();
+            Assert.Equal(0f, Time.TimeScale);
+        }
+        pause.Resume();
+        Assert.Equal(1f, Time.TimeScale);
+    }
 }

@@ -9,7 +9,10 @@ namespace Norva.HyperCasual;
 /// (<see cref="HoldTime"/>) the engine's time scale stays at 0 and every change asked for through
 /// <see cref="SetTimeScale"/> is kept instead, so <see cref="ReleaseTime"/> brings back the scale the
 /// game would have had by then without the hold: a slow motion that ran out behind a pause screen
-/// resumes at full speed, one still running resumes at its current value.
+/// resumes at full speed, one still running resumes at its current value. A scale set on the engine
+/// directly during the hold (a dialog that stops time itself and puts it back) is taken over at the
+/// end of the frame's updates the same way, so it neither runs the game behind the pause screen nor
+/// leaves it stopped after the release.
 /// </summary>
 public partial class SystemService
 {
@@ -44,6 +47,13 @@ public partial class SystemService
         if (!timeHeld) return;
         timeHeld = false;
         Time.TimeScale = heldTimeScale;
+    }
+
+    protected override void LateUpdate()
+    {
+        if (!timeHeld || Time.TimeScale == 0f) return;
+        heldTimeScale = Time.TimeScale;
+        Time.TimeScale = 0f;
     }
 
     /// <summary>Slow motion: the time scale eases from 0.3 to 0.1 over a tenth of <paramref name="slowTime"/>, and returns to 1 after <paramref name="slowTime"/> real seconds.</summary>
