@@ -41,6 +41,8 @@ public static class HudBuilder
         i.Sprite = new Sprite(sprite);
         i.Color = color;
         i.PreserveAspect = true;
+        // A picture takes no presses, so the drag that aims the cannon may start on it; only controls do.
+        i.RaycastTarget = false;
         return i;
     }
 
@@ -128,10 +130,12 @@ public static class HudBuilder
         overlayRect.Fill();
         var shade = overlay.AddComponent<Image>();
         shade.Color = new Color(0.05f, 0.05f, 0.15f, 0.6f);
+        shade.RaycastTarget = true; // takes every press, so nothing under the pause screen is played
         Label(overlay, "Title", "Paused", 120f, Color.White, new Vector2(0.5f, 0.5f), new Vector2(800, 200), new Vector2(0, 300));
         pause = hud.AddComponent<PauseMenu>();
         pause.overlay = overlay;
         pause.mainUi = ui;
+        pause.systemService = main.systemService;
         MenuButton(overlay, "ResumeButton", "Resume", new Color(0.25f, 0.75f, 0.45f), new Vector2(0, 40), pause, nameof(PauseMenu.Resume));
         MenuButton(overlay, "QuitButton", "Quit", new Color(0.9f, 0.3f, 0.35f), new Vector2(0, -160), pause, nameof(PauseMenu.Quit));
         return ui;

@@ -97,7 +97,7 @@ public class Main : Component, ILevelSkipper
 
     protected override void Update()
     {
-        if (Input.GetPointerDown()) mainUi?.SetChallenge(false);
+        if (inputHandler != null && inputHandler.PointerDown) mainUi?.SetChallenge(false);
     }
 
     public IEnumerator CoGameLoop()

@@ -1,15 +1,19 @@
 using Engine;
 using Engine.Platform;
 using Engine.UI;
+using Norva.HyperCasual;
 
 /// <summary>
 /// Desktop habits: Esc opens a small overlay (resume / quit) that stops game time while it shows,
-/// and R presses the HUD's reset button while that button is shown.
+/// and R presses the HUD's reset button while that button is shown. Game time is stopped through the
+/// hub's hold, so a slow motion that goes on behind the overlay (it runs on real time) decides the
+/// time scale that Resume brings back.
 /// </summary>
 public class PauseMenu : Component
 {
     public SceneObject? overlay;
     public MainUi? mainUi;
+    public SystemService? systemService;
 
     float _timeScaleBefore = 1f;
 
@@ -34,8 +38,12 @@ public class PauseMenu : Component
     public void Pause()
     {
         if (overlay == null || Paused) return;
-        _timeScaleBefore = Time.TimeScale;
-        Time.TimeScale = 0f;
+        if (systemService != null) systemService.HoldTime();
+        else
+        {
+            _timeScaleBefore = Time.TimeScale;
+            Time.TimeScale = 0f;
+        }
         overlay.SetActive(true);
     }
 
@@ -43,7 +51,8 @@ public class PauseMenu : Component
     {
         if (overlay == null || !Paused) return;
         overlay.SetActive(false);
-        Time.TimeScale = _timeScaleBefore > 0f ? _timeScaleBefore : 1f;
+        if (systemService != null) systemService.ReleaseTime();
+        else Time.TimeScale = _timeScaleBefore;
     }
 
     public void Quit() => GameExit.Request();

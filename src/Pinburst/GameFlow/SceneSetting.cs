@@ -5,9 +5,9 @@ using Engine.Rendering;
 public class SceneSetting : Component
 {
     [NotStored] public RenderSettings? skybox;
-    [NotStored] public List<Material> skyBoxMaterials = new();
-    [NotStored] public Material? challengeMaterial;
-    [NotStored] public Material? overWriteMaterial;
+    public List<Material> skyBoxMaterials = new();
+    public Material? challengeMaterial;
+    public Material? overWriteMaterial;
 
     RenderSettings Backdrop => skybox ??= RenderModule.CurrentSettings;
 

@@ -13,6 +13,8 @@ using Norva.HyperCasual;
 /// The cannon of a level. Dragging turns it (torque in the physics step, from the input handler's
 /// normalised pointer position), pressing takes a ball from the pool and plays the charge, releasing
 /// fires the held ball along the barrel. In a challenge level the shots per section are limited.
+/// Press, hold and release come from the input handler too, which hears only presses that began on
+/// the game itself: one on an overlay or a UI control belongs to the UI.
 /// Call order: <see cref="Init"/> by the level → every physics step aiming → every frame press and
 /// release → after the frame the held ball is placed at the muzzle.
 /// </summary>
@@ -79,12 +81,12 @@ public class Player : Component
         // The input layer reports a press, and its new position, before the physics steps of the frame
         // in which the press handler sets tap: re-base on the press itself too, or the jump from the
         // last release to the new press would spin the cannon.
-        if (tap || Input.GetPointerDown())
+        if (tap || inputHandler.PointerDown)
         {
             beforePointer = p;
             tap = false;
         }
-        if (Input.GetPointer())
+        if (inputHandler.PointerHeld)
         {
             torque.Y += (p.X - beforePointer.X) * drag.X * moveSensitivity / dt;
             torque.X -= (p.Y - beforePointer.Y) * drag.Y * moveSensitivity / dt;
@@ -99,8 +101,8 @@ public class Player : Component
 
     protected override void Update()
     {
-        if (level == null) return;
-        if (Input.GetPointerDown())
+        if (level == null || inputHandler == null) return;
+        if (inputHandler.PointerDown)
         {
             if (cannotShot)
             {
@@ -112,7 +114,7 @@ public class Player : Component
             bulletIns = Main.bulletPool?.Get();
             tap = true;
         }
-        if (Input.GetPointerUp() && bulletIns != null) Fire();
+        if (inputHandler.PointerUp && bulletIns != null) Fire();
     }
 
     void Fire()

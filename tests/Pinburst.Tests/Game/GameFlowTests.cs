@@ -39,7 +39,7 @@ public class GameFlowTests
     [InlineData(9, "")]
     public void Strike_messages_follow_the_levels_strike_count(int count, string text) => Assert.Equal(text, Level.StrikeText(count));
 
-    static LevelLayout FarPins(int sections, bool shotLimit = false, int limit = 1, bool floors = true)
+    internal static LevelLayout FarPins(int sections, bool shotLimit = false, int limit = 1, bool floors = true)
     {
         var l = new LevelLayout { name = "Flow", shotLimit = shotLimit, shotLimitCount = limit };
         for (int i = 0; i < sections; i++)

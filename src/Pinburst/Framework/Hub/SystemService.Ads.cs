@@ -1,7 +1,6 @@
 using System.Collections;
 using System.Globalization;
 using Engine;
-using Engine.Tweening;
 
 namespace Norva.HyperCasual;
 
@@ -50,21 +49,6 @@ public partial class SystemService
     public void HideBanner() => adService?.HideBanner();
 
     public void ShowMediationDebugger() => adService?.ShowMediationDebugger();
-
-    /// <summary>Slow motion: the time scale eases from 0.3 to 0.1 over a tenth of <paramref name="slowTime"/>, and returns to 1 after <paramref name="slowTime"/> real seconds.</summary>
-    public void Slow(float slowTime)
-    {
-        float scale = 0.3f;
-        Time.TimeScale = scale;
-        Tween.To(() => scale, v => { scale = v; Time.TimeScale = v; }, 0.1f, slowTime * 0.1f).SetRealTime();
-        StartRoutine(CoSlowEnd(slowTime));
-    }
-
-    static IEnumerator CoSlowEnd(float slowTime)
-    {
-        yield return new WaitRealSeconds(slowTime);
-        Time.TimeScale = 1f;
-    }
 
     // IVibrator: the hub gates the shared vibrator with the user's switch and the game's test flag.
     public IVibrator Vibrator => this;
