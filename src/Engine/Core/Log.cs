@@ -22,6 +22,7 @@ public static class Log
     static string? _filePath;
     static int _mainThreadId = Environment.CurrentManagedThreadId;
     static int _exceptions;
+    static Exception? _lastException;
     [ThreadStatic] static bool _raising;
 
     /// <summary>Most bytes of one entry in the file; longer ones are cut, so no entry can push the file past its limit.</summary>
@@ -36,6 +37,9 @@ public static class Log
     /// <summary>Exception entries since start (the host's summary counts them).</summary>
     public static int ExceptionCount => _exceptions;
 
+    /// <summary>The exception most recently logged, if any (the test harness reports it).</summary>
+    public static Exception? LastException => Volatile.Read(ref _lastException);
+
     /// <summary>The log file in use, if any.</summary>
     public static string? FilePath => _filePath;
 
@@ -48,6 +52,7 @@ public static class Log
     /// <summary>Logs an exception with its stack trace; <paramref name="context"/> names the object it came from.</summary>
     public static void Exception(Exception ex, string? context = null)
     {
+        Volatile.Write(ref _lastException, ex);
         Interlocked.Increment(ref _exceptions);
         var msg = context == null ? $"{ex.GetType().Name}: {ex.Message}" : $"{ex.GetType().Name}: {ex.Message} (in '{context}')";
         Write(msg, ex.StackTrace ?? "", LogKind.Exception);
@@ -183,6 +188,7 @@ public static class Log
     {
         EntryAdded = null;
         _exceptions = 0;
+        _lastException = null;
         while (Pending.TryDequeue(out _)) { }
     }
 }

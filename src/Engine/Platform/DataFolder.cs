@@ -29,6 +29,34 @@ public static class DataFolder
         KeyValueStore.DataFolderChanged();
     }
 
+    /// <summary>
+    /// Why <paramref name="folder"/> cannot be the data folder, or null when it can: it is (or can be made)
+    /// a folder, and a file can be written in it. The folder is created when missing.
+    /// </summary>
+    public static string? Problem(string folder)
+    {
+        string full;
+        try { full = System.IO.Path.GetFullPath(folder); }
+        catch (Exception e) when (e is ArgumentException or NotSupportedException or PathTooLongException)
+        {
+            return $"it is not a usable path ({e.Message})";
+        }
+        if (File.Exists(full)) return "it is a file, not a folder";
+        try { Directory.CreateDirectory(full); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return $"the folder cannot be created ({e.Message})";
+        }
+        // Permissions alone do not tell: a read-only mount, a full disk or an ACL refuse only an actual write.
+        var probe = System.IO.Path.Combine(full, $".write-check-{Environment.ProcessId}.tmp");
+        try { using (new FileStream(probe, FileMode.Create, FileAccess.Write, FileShare.None, 1, FileOptions.DeleteOnClose)) { } }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return $"nothing can be written in it ({e.Message})";
+        }
+        return null;
+    }
+
     public static string DefaultPath()
     {
         var xdg = Environment.GetEnvironmentVariable("XDG_DATA_HOME");

@@ -12,7 +12,9 @@ namespace Engine.Platform;
 /// The file is read on first use from <see cref="DataFolder.Path"/> (or the folder given to
 /// <see cref="Open"/>). <see cref="Save"/> writes only when something changed, and writes atomically
 /// (see <see cref="StoreFile"/>): a process killed at any moment leaves the old or the new contents.
-/// A file that cannot be read is moved aside with an error in the log and the store starts empty.
+/// Each save also keeps the version before it beside the file ("prefs.json.bak"). A file that cannot be
+/// read is kept aside with an error in the log and replaced by that copy, so damage costs at most the
+/// last save; with no readable copy the store starts empty.
 /// Save failures are logged, never thrown: losing a save must not take the game down.
 /// All members are safe to call from any thread.
 /// </remarks>

@@ -5,7 +5,8 @@ using System.Text.Json;
 namespace Engine.Platform;
 
 /// <summary>
-/// The key-value store's file: reads it (moving an unreadable one aside) and writes it atomically.
+/// The key-value store's file: reads it (restoring the last good copy when it is damaged) and writes it
+/// atomically, keeping the version before beside it.
 /// </summary>
 /// <remarks>
 /// The file is a JSON object with one section per type, keys sorted so that equal contents give
@@ -18,11 +19,17 @@ namespace Engine.Platform;
 /// A save writes a temporary file of this process beside the store file, flushes it to the disk,
 /// renames it over the store file (atomic on the same file system) and flushes the folder, so that
 /// a process killed at any moment, or a power cut after the save returned, leaves one complete version.
+///
+/// Before that, the same way, it writes the last good version (the one it read or saved before) to
+/// "prefs.json.bak", from memory, not from the disk, so a file damaged since it was read never becomes
+/// the copy. A store file that cannot be read is copied aside (".broken-" and a time) and replaced by
+/// that copy, so damage costs at most the last save; without a readable copy the store starts empty.
 /// </remarks>
 internal sealed class StoreFile
 {
     const int Format = 1;
     const string BitsPrefix = "bits:";
+    const string BackupSuffix = ".bak";
 
     static readonly JsonWriterOptions WriterOptions = new()
     {
@@ -31,57 +38,112 @@ internal sealed class StoreFile
         Encoder = JavaScriptEncoder.UnsafeRelaxedJsonEscaping,
     };
 
+    /// <summary>The contents of the last version known to be complete: read back whole, or written by this process.</summary>
+    byte[]? _good;
+
     public StoreFile(string path)
     {
         Path = path;
-        TempPath = $"{path}.{Environment.ProcessId}.tmp";
+        BackupPath = path + BackupSuffix;
+        TempPath = TemporaryFor(path);
     }
 
     public string Path { get; }
+
+    /// <summary>The version before the last save, restored when the store file is damaged.</summary>
+    public string BackupPath { get; }
 
     /// <summary>This process's temporary file: one per process, so two running copies cannot tear each other's save.</summary>
     public string TempPath { get; }
 
     string Folder => System.IO.Path.GetDirectoryName(Path)!;
 
-    /// <summary>The stored values; empty when there is no file or it cannot be read (then it is moved aside).</summary>
+    static string TemporaryFor(string path) => $"{path}.{Environment.ProcessId}.tmp";
+
+    /// <summary>The stored values; empty when there is no file, or it and its copy cannot be read (then they are moved aside).</summary>
     public Dictionary<string, StoredValue> Read()
     {
         RemoveStrayTemporaries();
+        _good = null;
         if (!File.Exists(Path)) return new(StringComparer.Ordinal);
+        if (!TryRead(Path, out var bytes, out var values, out var reason)) return Restore(reason);
+        _good = bytes;
+        return values;
+    }
+
+    static bool TryRead(string path, out byte[] bytes, out Dictionary<string, StoredValue> values, out string reason)
+    {
+        bytes = [];
+        values = null!;
+        reason = "";
         try
         {
-            return Parse(File.ReadAllBytes(Path));
+            bytes = File.ReadAllBytes(path);
+            values = Parse(bytes);
+            return true;
         }
         catch (Exception e) when (e is JsonException or FormatException or IOException or UnauthorizedAccessException)
         {
-            MoveAside(e.Message);
-            return new(StringComparer.Ordinal);
+            reason = e.Message;
+            return false;
         }
     }
 
     /// <summary>Replaces the file with <paramref name="values"/>; false (and an error in the log) when it could not.</summary>
     public bool TryWrite(Dictionary<string, StoredValue> values)
     {
+        var bytes = Serialize(values);
         try
         {
             // The folder may have been removed while the game ran (a cleanup, a user); losing the save for it would be worse.
             Directory.CreateDirectory(Folder);
-            using (var stream = new FileStream(TempPath, FileMode.Create, FileAccess.Write, FileShare.None))
-            {
-                using (var writer = new Utf8JsonWriter(stream, WriterOptions)) Write(writer, values);
-                stream.Flush(flushToDisk: true);
-            }
-            File.Move(TempPath, Path, overwrite: true);
+            if (_good != null) KeepBackup(_good);
+            Replace(Path, TempPath, bytes);
             FolderSync.Flush(Folder);
+            _good = bytes;
             return true;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             Log.Error($"key-value store: cannot save '{Path}': {e.Message}");
-            try { File.Delete(TempPath); } catch (Exception ex) when (ex is IOException or UnauthorizedAccessException) { }
+            TryDelete(TempPath);
             return false;
         }
+    }
+
+    /// <summary>A copy that cannot be written costs only the protection it gives; the save itself goes on.</summary>
+    void KeepBackup(byte[] contents)
+    {
+        var temp = TemporaryFor(BackupPath);
+        try { Replace(BackupPath, temp, contents); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Error($"key-value store: cannot keep the last good copy '{BackupPath}': {e.Message}");
+            TryDelete(temp);
+        }
+    }
+
+    /// <summary>Writes <paramref name="temp"/>, flushes it to the disk and renames it over <paramref name="path"/>.</summary>
+    static void Replace(string path, string temp, byte[] contents)
+    {
+        using (var stream = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None))
+        {
+            stream.Write(contents);
+            stream.Flush(flushToDisk: true);
+        }
+        File.Move(temp, path, overwrite: true);
+    }
+
+    static void TryDelete(string path)
+    {
+        try { File.Delete(path); } catch (Exception ex) when (ex is IOException or UnauthorizedAccessException) { }
+    }
+
+    static byte[] Serialize(Dictionary<string, StoredValue> values)
+    {
+        var buffer = new MemoryStream();
+        using (var writer = new Utf8JsonWriter(buffer, WriterOptions)) Write(writer, values);
+        return buffer.ToArray();
     }
 
     static void Write(Utf8JsonWriter w, Dictionary<string, StoredValue> values)
@@ -151,21 +213,69 @@ internal sealed class StoreFile
             values[p.Name] = read(p.Value) ?? throw new FormatException($"'{name}.{p.Name}' holds {p.Value.ValueKind}, not a value of that type");
     }
 
-    /// <summary>Keeps the unreadable file for inspection and lets the game start fresh.</summary>
-    void MoveAside(string reason)
+    /// <summary>
+    /// Keeps the damaged store file aside and puts the last good copy in its place. The copy goes over
+    /// the damaged file atomically, so a kill during the repair leaves the damaged file, repaired next time.
+    /// </summary>
+    Dictionary<string, StoredValue> Restore(string reason)
     {
-        var stamp = DateTime.UtcNow.ToString("yyyyMMdd'T'HHmmss'Z'", CultureInfo.InvariantCulture);
-        var aside = $"{Path}.broken-{stamp}";
-        for (int n = 1; File.Exists(aside); n++) aside = $"{Path}.broken-{stamp}-{n}";
+        var aside = Aside(Path);
+        var (copy, values) = ReadBackup();
         try
         {
-            File.Move(Path, aside);
-            Log.Error($"key-value store: '{Path}' cannot be read ({reason}); moved to '{aside}', starting with an empty store");
+            if (copy == null)
+            {
+                File.Move(Path, aside);
+                Log.Error($"key-value store: '{Path}' cannot be read ({reason}); moved to '{aside}', starting with an empty store");
+                return new(StringComparer.Ordinal);
+            }
+            File.Copy(Path, aside);
+            Replace(Path, TempPath, copy);
+            FolderSync.Flush(Folder);
+            _good = copy;
+            Log.Error($"key-value store: '{Path}' cannot be read ({reason}); kept as '{aside}', restored the last good copy '{BackupPath}'");
+            return values!;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            Log.Error($"key-value store: '{Path}' cannot be read ({reason}) nor moved aside ({e.Message}); starting with an empty store");
+            TryDelete(TempPath);
+            if (copy == null)
+            {
+                Log.Error($"key-value store: '{Path}' cannot be read ({reason}) nor moved aside ({e.Message}); starting with an empty store");
+                return new(StringComparer.Ordinal);
+            }
+            // The values are good even when the disk refuses the repair; the next save writes them.
+            _good = copy;
+            Log.Error($"key-value store: '{Path}' cannot be read ({reason}); using the last good copy '{BackupPath}', which could not be put in its place ({e.Message})");
+            return values!;
         }
+    }
+
+    /// <summary>The last good copy and its values, or nulls when there is none or it is damaged too (then it is moved aside).</summary>
+    (byte[]? Contents, Dictionary<string, StoredValue>? Values) ReadBackup()
+    {
+        if (!File.Exists(BackupPath)) return (null, null);
+        if (TryRead(BackupPath, out var bytes, out var values, out var reason)) return (bytes, values);
+        var aside = Aside(BackupPath);
+        try
+        {
+            File.Move(BackupPath, aside);
+            Log.Error($"key-value store: the last good copy '{BackupPath}' cannot be read either ({reason}); moved to '{aside}'");
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Error($"key-value store: the last good copy '{BackupPath}' cannot be read either ({reason}) nor moved aside ({e.Message})");
+        }
+        return (null, null);
+    }
+
+    /// <summary>A free name beside <paramref name="path"/> for a damaged file kept for inspection.</summary>
+    static string Aside(string path)
+    {
+        var stamp = DateTime.UtcNow.ToString("yyyyMMdd'T'HHmmss'Z'", CultureInfo.InvariantCulture);
+        var aside = $"{path}.broken-{stamp}";
+        for (int n = 1; File.Exists(aside); n++) aside = $"{path}.broken-{stamp}-{n}";
+        return aside;
     }
 
     /// <summary>Temporary files left by a process killed mid-save; never a complete version by themselves.</summary>

@@ -135,7 +135,7 @@ public class ResourcesTests
     [Fact]
     public void A_failing_async_load_reports_its_error_and_a_missing_one_gives_no_asset()
     {
-        var run = new HeadlessRunner();
+        var run = new HeadlessRunner().ExpectExceptions();
         using var folder = new ContentFolder();
         folder.Write("Levels/Bad.json", "{\"objects\": 5}");
         int logged = Log.ExceptionCount;

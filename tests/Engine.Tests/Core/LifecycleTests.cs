@@ -190,6 +190,7 @@ public class LifecycleTests
     [Fact]
     public void A_throwing_callback_is_logged_with_the_object_name_and_the_loop_goes_on()
     {
+        _run.ExpectExceptions();
         var bad = Make("bad");
         bad.AddComponent<Probe>().OnUpdateCall = _ => throw new InvalidOperationException("boom");
         var good = Make("good");

@@ -127,6 +127,7 @@ public class RoutineTests
         {
             for (int i = 0; i < 5; i++) { _trace.Add("c"); yield return null; }
         }
+        _run.ExpectExceptions();
         int before = Log.ExceptionCount;
         var bad = _host.StartRoutine(Throws());
         _host.StartRoutine(Counts());

@@ -7,7 +7,8 @@ namespace Engine.Tests.Platform;
 /// <summary>
 /// The store across real process ends, with tests/StoreStress as the child: killed at random moments
 /// while saving in a loop, the file must read back as one complete version every time, never a torn
-/// file, a mix of two versions, or older than the last save the child reported as done; and a child
+/// file, a mix of two versions, or older than the last save the child reported as done (one older when
+/// the file was damaged after the kill and the last good copy took its place); and a child
 /// that quits or is terminated without saving has its changes written at exit.
 /// </summary>
 public sealed class KeyValueStoreProcessTests : IDisposable
@@ -37,25 +38,35 @@ public sealed class KeyValueStoreProcessTests : IDisposable
         var child = ChildPath();
         var random = new Random(20261222);
         using var log = new LogCapture();
-        int versionsSeen = 0;
+        int versionsSeen = 0, damaged = 0;
 
         for (int round = 0; round < Rounds; round++)
         {
             int lastReported = RunAndKill(child, random.Next(20, 200));
+            // Every fourth round the file is damaged after the kill (cut in half, as a failing disk might
+            // leave it): the last good copy must take its place, at most one save older than the last reported.
+            bool damage = round % 4 == 3;
+            if (damage)
+            {
+                var bytes = File.ReadAllBytes(_folder.File(KeyValueStore.FileName));
+                File.WriteAllBytes(_folder.File(KeyValueStore.FileName), bytes[..(bytes.Length / 2)]);
+                damaged++;
+            }
             KeyValueStore.Open(_folder.Path);
             int version = KeyValueStore.GetInt("version", -1);
 
             // The reported save is on disk; at most one more may have finished before the kill.
-            Assert.InRange(version, lastReported, lastReported + 1);
+            Assert.InRange(version, damage ? lastReported - 1 : lastReported, lastReported + 1);
             AssertCompleteVersion(version);
             versionsSeen = Math.Max(versionsSeen, version);
             KeyValueStore.Close();
         }
 
-        Assert.Empty(log.Of(LogKind.Error));
-        Assert.Empty(Directory.GetFiles(_folder.Path, KeyValueStore.FileName + ".broken-*"));
-        // Every round saved at least once, so the versions went on from round to round.
-        Assert.True(versionsSeen >= Rounds, $"only {versionsSeen} versions were saved in {Rounds} rounds");
+        Assert.Equal(damaged, log.Of(LogKind.Error).Count(e => e.Contains("restored the last good copy")));
+        Assert.Equal(damaged, log.Of(LogKind.Error).Count());
+        Assert.Equal(damaged, Directory.GetFiles(_folder.Path, KeyValueStore.FileName + ".broken-*").Length);
+        // Every round saved at least once, so the versions went on from round to round (a repair may step one back).
+        Assert.True(versionsSeen >= Rounds - damaged, $"only {versionsSeen} versions were saved in {Rounds} rounds");
     }
 
     static void AssertCompleteVersion(int version)

@@ -212,6 +212,76 @@ public sealed class KeyValueStoreTests : IDisposable
         Assert.Equal(2, KeyValueStore.GetInt("b"));
     }
 
+    string BackupPath => StorePath + ".bak";
+
+    static void SaveVersion(int version)
+    {
+        KeyValueStore.SetInt("version", version);
+        KeyValueStore.SetString("name", "v" + version);
+        KeyValueStore.Save();
+    }
+
+    [Theory]
+    [InlineData("")]
+    [InlineData("{\"format\":1,\"ints\":{\"vers")]
+    [InlineData("\u0000\u0000\u0000\u0000")]
+    public void ADamagedFileIsKeptAsideAndTheVersionBeforeTheLastSaveTakesItsPlace(string damage)
+    {
+        SaveVersion(1);
+        SaveVersion(2);
+        File.WriteAllText(StorePath, damage);
+
+        using var log = new LogCapture();
+        KeyValueStore.Reload();
+
+        Assert.Equal(1, KeyValueStore.GetInt("version"));
+        Assert.Equal("v1", KeyValueStore.GetString("name"));
+        var error = Assert.Single(log.Of(LogKind.Error));
+        var aside = Assert.Single(Directory.GetFiles(_folder.Path, KeyValueStore.FileName + ".broken-*"));
+        Assert.Contains(aside, error);
+        Assert.Contains(BackupPath, error);
+        Assert.Equal(damage, File.ReadAllText(aside));
+
+        // The copy took the file's place: the next start reads it without a word, and saves go on from it.
+        KeyValueStore.Reload();
+        Assert.Single(log.Of(LogKind.Error));
+        SaveVersion(3);
+        KeyValueStore.Reload();
+        Assert.Equal(3, KeyValueStore.GetInt("version"));
+    }
+
+    [Fact]
+    public void TheCopyIsTheVersionThisProcessKnewGoodNotWhatIsOnTheDiskNow()
+    {
+        SaveVersion(1);
+        // Damaged while the game runs; the next save must not make the damage the copy.
+        File.WriteAllText(StorePath, "{\"ints\":");
+        SaveVersion(2);
+        File.WriteAllText(StorePath, "{\"ints\":");
+        using var log = new LogCapture();
+        KeyValueStore.Reload();
+        Assert.Equal(1, KeyValueStore.GetInt("version"));
+    }
+
+    [Fact]
+    public void WhenTheCopyIsDamagedTooBothAreKeptAsideAndTheStoreStartsEmpty()
+    {
+        SaveVersion(1);
+        SaveVersion(2);
+        File.WriteAllText(StorePath, "{");
+        File.WriteAllText(BackupPath, "[");
+
+        using var log = new LogCapture();
+        KeyValueStore.Reload();
+
+        Assert.False(KeyValueStore.HasKey("version"));
+        Assert.Equal(2, log.Of(LogKind.Error).Count());
+        Assert.Equal("{", File.ReadAllText(Assert.Single(Directory.GetFiles(_folder.Path, KeyValueStore.FileName + ".broken-*"))));
+        Assert.Equal("[", File.ReadAllText(Assert.Single(Directory.GetFiles(_folder.Path, KeyValueStore.FileName + ".bak.broken-*"))));
+        Assert.False(File.Exists(StorePath));
+        Assert.False(File.Exists(BackupPath));
+    }
+
     [Fact]
     public void EachUnreadableFileGetsItsOwnPlaceAside()
     {

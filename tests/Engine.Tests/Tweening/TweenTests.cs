@@ -276,6 +276,7 @@ public class TweenTests
     [Fact]
     public void A_throwing_callback_is_logged_and_other_tweens_go_on()
     {
+        _run.ExpectExceptions();
         float v = 0f;
         int exceptions = Log.ExceptionCount;
         Tween.To(() => 0f, _ => throw new InvalidOperationException("boom"), 1f, 0.1f);

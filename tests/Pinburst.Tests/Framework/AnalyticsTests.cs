@@ -171,7 +171,7 @@ public class AnalyticsTests
     [Fact]
     public void A_check_that_cannot_start_is_logged_and_leaves_the_back_end_not_ready()
     {
-        using var install = new FreshInstall();
+        using var install = new FreshInstall().ExpectExceptions();
         var backend = new AnalyticsBackendWrapper(isDummy: false, new FakeAnalyticsSdk { ThrowOnCheck = true });
         Assert.False(backend.Initializing);
         Assert.False(backend.Ready);
@@ -207,7 +207,7 @@ public class AnalyticsTests
     [Fact]
     public void A_refused_event_or_property_is_logged_and_the_rest_still_goes_through()
     {
-        using var install = new FreshInstall();
+        using var install = new FreshInstall().ExpectExceptions();
         var sdk = new FakeAnalyticsSdk { ImmediateStatus = AnalyticsSdk.StatusAvailable, ThrowOnEventName = "bad", ThrowOnPropertyKey = "k1" };
         var analytics = new Analytics(null);
         analytics.AddEvent("bad");

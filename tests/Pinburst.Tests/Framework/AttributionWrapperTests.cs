@@ -59,7 +59,7 @@ public class AttributionWrapperTests
     [Fact]
     public void A_failing_sdk_start_is_logged_and_does_not_reach_the_caller()
     {
-        using var install = new FreshInstall();
+        using var install = new FreshInstall().ExpectExceptions();
         var w = Wrapper(null!);
         w._sdk = new ThrowingSdk();
         w.ManualStart();

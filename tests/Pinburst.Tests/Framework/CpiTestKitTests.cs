@@ -42,7 +42,7 @@ public class CpiTestKitTests
     [Fact]
     public void An_unparsable_record_is_logged_replaced_and_counts_as_a_first_open()
     {
-        using var install = new FreshInstall();
+        using var install = new FreshInstall().ExpectExceptions();
         KeyValueStore.SetString(CpiTestKit.saveDataStoreKey, "{levelIndex:");
         var (kit, _) = StartedKit();
         Assert.Single(install.Messages(LogKind.Exception));

@@ -94,7 +94,7 @@ public class ExceptionReportTests
     [Fact]
     public void An_exception_thrown_in_a_component_is_reported_through_the_log()
     {
-        using var install = new FreshInstall();
+        using var install = new FreshInstall().ExpectExceptions();
         var (hub, backend) = ReportingHub();
         new SceneObject("thrower").AddComponent<Thrower>();
         install.Runner.Step();
@@ -110,7 +110,7 @@ public class ExceptionReportTests
     [Fact]
     public void Registering_twice_reports_once()
     {
-        using var install = new FreshInstall();
+        using var install = new FreshInstall().ExpectExceptions();
         var (hub, backend) = ReportingHub();
         hub.RegisterExceptionReporter();
         Log.Exception(new InvalidOperationException("once"));

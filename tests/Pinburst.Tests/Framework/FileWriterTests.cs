@@ -56,7 +56,7 @@ public class FileWriterTests
     [Fact]
     public void A_callback_that_throws_does_not_stop_the_queue()
     {
-        using var install = new FreshInstall();
+        using var install = new FreshInstall().ExpectExceptions();
         var writer = new FileWriter();
         using var second = new ManualResetEventSlim();
         writer.SaveAsync(Path.Combine(install.Folder, "1"), "a", _ => throw new InvalidOperationException("callback broke"));

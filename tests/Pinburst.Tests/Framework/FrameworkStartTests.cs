@@ -58,7 +58,7 @@ public class FrameworkStartTests
     [Fact]
     public void A_fresh_install_and_its_second_run()
     {
-        using var install = new FreshInstall();
+        using var install = new FreshInstall().ExpectExceptions(); // each run has a piece that throws once
         var first = StartRun(install);
         var stored = JsonRecord.FromJson<SystemService.SaveData>(KeyValueStore.GetString(SystemService.saveDataStoreKey));
         Assert.True(stored.testGroupAssigned);

@@ -12,17 +12,24 @@ public class GameConfigTests
         AbTests.InitializeTest(new SystemService { saveData = new SaveData(300f, false) { testGroupValues = stored?.ToList() } });
 
     [Fact]
-    public void The_table_holds_each_test_at_its_group_value()
+    public void The_table_writes_the_groups_installs_have_stored()
     {
+        // A stored format: every install keeps its drawn groups as "Prefix_Value" texts at the test's
+        // index in its save record (and sends them as user properties), and reads them back by the same
+        // index and prefix. So the table is spelt out here rather than derived from the code: renaming,
+        // moving or dropping a test or a value strands the groups already drawn; add new ones at the end.
+        string[][] stored =
+        [
+            ["ImproveBanner", "On", "Off"],
+            ["LevelBundle", "V7", "V7_LessEx", "V7_Fix2"],
+            ["Vibration", "On", "Off", "On_Weak"],
+            ["ExStage", "Switch", "Enemy_Improve"],
+            ["ShowStrike", "On", "Strike_Only", "Off"],
+        ];
         var entries = AbTests.abTestEntries;
-        Assert.Equal((int)AbTests.AbTestGroup.Count, entries.Count);
-        for (int i = 0; i < entries.Count; i++)
-        {
-            Assert.Equal(i, entries[i].index);
-            Assert.Equal(((AbTests.AbTestGroup)i).ToString(), entries[i].prefix);
-        }
-        Assert.Equal(["V7", "V7_LessEx", "V7_Fix2"], entries[1].values);
-        Assert.Equal(["On", "Off", "On_Weak"], entries[2].values);
+        Assert.Equal(Enumerable.Range(0, stored.Length), entries.Select(e => e.index));
+        Assert.Equal(stored.Select(t => t[0]), entries.Select(e => e.prefix));
+        for (int i = 0; i < stored.Length; i++) Assert.Equal(stored[i][1..], entries[i].values);
     }
 
     // Groups: ImproveBanner, LevelBundle, Vibration, ExStage, ShowStrike.

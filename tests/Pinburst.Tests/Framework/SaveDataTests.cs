@@ -76,7 +76,7 @@ public class SaveDataTests
     [InlineData("[1,2]")]
     public void Unparsable_stored_text_is_logged_and_replaced_by_a_new_record(string stored)
     {
-        using var install = new FreshInstall();
+        using var install = new FreshInstall().ExpectExceptions();
         KeyValueStore.SetString(SystemService.saveDataStoreKey, stored);
         var hub = StartedHub(out bool created);
         Assert.True(created);
@@ -171,7 +171,7 @@ public class SaveDataTests
     [InlineData("{\"stage\":\"seven\"}", true)]
     public void Missing_or_malformed_user_data_gives_a_fresh_default(string? stored, bool logged)
     {
-        using var install = new FreshInstall();
+        using var install = new FreshInstall().ExpectExceptions();
         var hub = new SystemService { saveData = new SaveData(DefaultDpi, false) { userData = stored } };
         var back = hub.LoadUserData<Progress>();
         Assert.Equal(0, back.stage);
@@ -182,7 +182,7 @@ public class SaveDataTests
     [Fact]
     public void User_data_that_cannot_be_serialised_is_refused_and_leaves_the_record_unchanged()
     {
-        using var install = new FreshInstall();
+        using var install = new FreshInstall().ExpectExceptions();
         var hub = new SystemService { saveData = new SaveData(DefaultDpi, false) { userData = "{\"stage\":1}" } };
         Assert.False(hub.SaveUserData<Progress>(null!));
         Assert.Equal("{\"stage\":1}", hub.saveData!.userData);

@@ -15,12 +15,20 @@ public class BulletTests
     }
 
     [Fact]
-    public void Released_balls_rest_inactive_and_at_most_twenty_are_kept()
+    public void Released_balls_rest_inactive_as_good_as_new_and_at_most_twenty_are_kept()
     {
         using var s = Session();
         var pool = Main.bulletPool!;
         var balls = Enumerable.Range(0, 25).Select(_ => pool.Get()).ToList();
-        foreach (var b in balls.Take(5)) b.Shot(new Vector3(0, 0, 2000));
+        // What a ball the pool hands out looks like before anything happens to it.
+        var fresh = (balls[^1].rb!.Mass, balls[^1].Transform.LocalScale, balls[^1].Transform.LocalEulerAngles);
+        var ring = PieceFactory.ScaleRing(null!, Vector3.Zero).GetComponent<ScaleRing>()!;
+        foreach (var b in balls.Take(5))
+        {
+            b.Shot(new Vector3(0, 0, 2000));
+            ring.OnThroughRing(b.rb!);
+            b.ignoreColliders.Add(ring.GetComponent<Collider>()!);
+        }
         s.Runner.Step(3);
         foreach (var b in balls) pool.Release(b);
         s.Runner.Step();
@@ -30,8 +38,8 @@ public class BulletTests
         {
             Assert.False(b.SceneObject.ActiveSelf);
             Assert.True(b.rb!.IsKinematic);
-            Assert.Equal(Bullet.RestMass, b.rb.Mass);
-            Assert.Equal(new Vector3(Bullet.RestScale), b.Transform.LocalScale);
+            Assert.Equal(Vector3.Zero, b.rb.Velocity);
+            Assert.Equal(fresh, (b.rb.Mass, b.Transform.LocalScale, b.Transform.LocalEulerAngles));
             Assert.Null(b.releaseBulletTween);
             Assert.Empty(b.ignoreColliders);
         }
@@ -84,11 +92,12 @@ public class BulletTests
         ball.Shot(new Vector3(0, 0, 2000));
         s.Runner.Step();
         var v = ball.rb!.Velocity;
+        float mass = ball.rb.Mass;
         var a = PieceFactory.ScaleRing(null!, new Vector3(0, 0, 0)).GetComponent<ScaleRing>()!;
         var b = PieceFactory.ScaleRing(null!, new Vector3(0, 0, 0)).GetComponent<ScaleRing>()!;
         a.OnThroughRing(ball.rb);
         b.OnThroughRing(ball.rb);
-        Assert.Equal(Bullet.RestMass * 16f, ball.rb.Mass, 3);
+        Assert.Equal(mass * 16f, ball.rb.Mass, 3);
         Assert.Equal(v.Z * 4f, ball.rb.Velocity.Z, 1);
     }
 

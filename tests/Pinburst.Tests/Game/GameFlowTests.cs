@@ -29,16 +29,6 @@ public class GameFlowTests
     [InlineData("ex", false)]
     public void Main_catalogue_entries_beginning_with_EX_are_ex_slots(string name, bool slot) => Assert.Equal(slot, LevelBundle.IsExSlot(name));
 
-    [Theory]
-    [InlineData(0, "Strike!")]
-    [InlineData(1, "Double!!")]
-    [InlineData(2, "Turkey!!!")]
-    [InlineData(3, "Fourth!!!!")]
-    [InlineData(4, "Fifth!!!!!!")]
-    [InlineData(5, "")]
-    [InlineData(9, "")]
-    public void Strike_messages_follow_the_levels_strike_count(int count, string text) => Assert.Equal(text, Level.StrikeText(count));
-
     internal static LevelLayout FarPins(int sections, bool shotLimit = false, int limit = 1, bool floors = true)
     {
         var l = new LevelLayout { name = "Flow", shotLimit = shotLimit, shotLimitCount = limit };
@@ -126,28 +116,53 @@ public class GameFlowTests
         Assert.Equal("", player.shotLimitText!.Value);
     }
 
+    /// <summary>Waits for the cannon at section <paramref name="i"/>, fires <paramref name="shots"/> balls that miss, then knocks the section's pin out.</summary>
+    static void ClearSection(GameSession s, int i, int shots)
+    {
+        var level = s.Main.level!;
+        var player = level.player!;
+        var section = level.sectionList[i];
+        Assert.True(s.Runner.StepUntil(() => Vector3.Distance(player.Transform.Position, section.canonPos!.Position) < 1f && player.shotCount == 0, 400), $"section {i}: at {player.Transform.Position} target {section.canonPos!.Position} shots {player.shotCount} scale {Time.TimeScale} frame {Time.FrameCount} log {string.Join(" / ", s.Install.Entries.Where(e => e.Kind != LogKind.Info).Select(e => e.Message))}");
+        for (int n = 0; n < shots; n++) { Input.InjectTap(new Vector2(100, 100)); s.Runner.Step(3); }
+        section.pins[0].Hit();
+        Assert.True(s.Runner.StepUntil(() => section.Completed, 10));
+        s.Runner.Step(2);
+    }
+
     [Fact]
     public void Sections_cleared_without_shots_are_strikes_and_the_cannon_glides_on_with_its_count_reset()
     {
         using var s = new GameSession(autoplay: false, placed: FarPins(3));
         s.Runner.Step(2);
         var level = s.Main.level!;
-        var player = level.player!;
-        for (int i = 0; i < 3; i++)
-        {
-            var section = level.sectionList[i];
-            Assert.True(s.Runner.StepUntil(() => Vector3.Distance(player.Transform.Position, section.canonPos!.Position) < 1f && player.shotCount == 0, 400), $"section {i}: at {player.Transform.Position} target {section.canonPos!.Position} shots {player.shotCount} scale {Time.TimeScale} frame {Time.FrameCount} log {string.Join(" / ", s.Install.Entries.Where(e => e.Kind != LogKind.Info).Select(e => e.Message))}");
-            if (i == 1) { Input.InjectTap(new Vector2(100, 100)); s.Runner.Step(3); Input.InjectTap(new Vector2(100, 100)); s.Runner.Step(3); }
-            section.pins[0].Hit();
-            Assert.True(s.Runner.StepUntil(() => section.Completed, 10));
-            s.Runner.Step(2);
-        }
+        for (int i = 0; i < 3; i++) ClearSection(s, i, shots: i == 1 ? 2 : 0);
         bool done = s.Runner.StepUntil(() => level.Completed, 20);
         Assert.True(done, $"current={level.CurrentSectionIndex} cleared={string.Join(",", level.sectionList.Select(x => x.Completed))} dead={level.Dead}");
         // The middle section took two shots: no strike, and the count of strikes does not reset.
         Assert.Equal(2, level.strikeCount);
         var events = s.Main.systemService!.analytics!.AddedByName;
         Assert.Equal(3, events["level_session_end"]);
+    }
+
+    [Fact]
+    public void The_HUD_names_each_strike_of_a_level_by_its_count_and_a_section_that_took_two_shots_adds_none()
+    {
+        using var s = new GameSession(autoplay: false, placed: FarPins(6));
+        s.Runner.Step(2);
+        AbTests.InitializeTest(new Norva.HyperCasual.SystemService
+        {
+            saveData = new Norva.HyperCasual.SystemService.SaveData(300f, false) { testGroupValues = ["", "", "", "", "ShowStrike_On"] },
+        });
+        var label = s.Main.mainUi!.strikeText!;
+        var shown = new List<string>();
+        int[] shots = [0, 1, 2, 0, 0, 0];
+        for (int i = 0; i < shots.Length; i++)
+        {
+            label.Value = "";
+            ClearSection(s, i, shots[i]);
+            shown.Add(label.SceneObject.ActiveSelf ? label.Value : "");
+        }
+        Assert.Equal(["Strike!", "Double!!", "", "Turkey!!!", "Fourth!!!!", "Fifth!!!!!!"], shown);
     }
 
     [Fact]

@@ -6,7 +6,8 @@ namespace Pinburst.Tests.Game;
 
 /// <summary>
 /// The whole game headless for one test: a fresh install, the main scene built as the host builds it
-/// (optionally with the autoplay player), stepped with the fixed frame time.
+/// (optionally with the autoplay player), stepped with the fixed frame time. Like the install under it,
+/// it fails the test on a logged exception unless the test calls <see cref="ExpectExceptions"/>.
 /// </summary>
 public sealed class GameSession : IDisposable
 {
@@ -23,6 +24,13 @@ public sealed class GameSession : IDisposable
     public Main Main { get; private set; }
     public HeadlessRunner Runner => Install.Runner;
 
+    /// <summary>Says this test provokes logged exceptions on purpose and checks them itself.</summary>
+    public GameSession ExpectExceptions()
+    {
+        Install.ExpectExceptions();
+        return this;
+    }
+
     /// <summary>Ends this run as a quit would (store saved) and starts the game again on the same folder.</summary>
     public void Restart(bool autoplay = true)
     {
@@ -34,8 +42,11 @@ public sealed class GameSession : IDisposable
 
     public void Dispose()
     {
-        Scene.Current.Unload();
-        AdMediationSdk.Reset();
-        Install.Dispose();
+        try { Scene.Current.Unload(); }
+        finally
+        {
+            AdMediationSdk.Reset();
+            Install.Dispose();
+        }
     }
 }

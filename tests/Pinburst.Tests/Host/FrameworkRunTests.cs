@@ -62,7 +62,7 @@ public class FrameworkRunTests
     [Fact]
     public void An_exception_in_a_component_of_the_game_scene_is_reported_with_its_trace()
     {
-        using var install = new FreshInstall();
+        using var install = new FreshInstall().ExpectExceptions();
         Pinburst.GameStart.BuildMainScene(install.Runner.Scene);
         new SceneObject("piece").AddComponent<Breaks>();
         install.Runner.Step(300);

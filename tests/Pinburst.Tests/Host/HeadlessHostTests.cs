@@ -57,6 +57,51 @@ public class HeadlessHostTests
         Assert.DoesNotContain("SUMMARY", r.StdOut);
     }
 
+    /// <summary>Data folders that cannot be used, each built in a fresh temporary folder: a file, a folder under a file, and one nothing can be written in.</summary>
+    public static TheoryData<string> UnusableFolders()
+    {
+        var cases = new TheoryData<string> { "file", "under-file" };
+        // chmod stops no one running as root (as CI may); the process folder refuses writes to everyone.
+        if (OperatingSystem.IsLinux()) cases.Add("unwritable");
+        return cases;
+    }
+
+    static string Unusable(string kind)
+    {
+        var dir = HostProcess.TempDataDir();
+        var file = Path.Combine(dir, "taken");
+        File.WriteAllText(file, "not a folder");
+        switch (kind)
+        {
+            case "file": return file;
+            case "under-file": return Path.Combine(file, "data");
+        }
+        return "/proc/self";
+    }
+
+    [Theory]
+    [MemberData(nameof(UnusableFolders))]
+    public void A_data_folder_that_cannot_be_used_is_named_and_the_run_exits_2(string kind)
+    {
+        var folder = Unusable(kind);
+        var r = HostProcess.Run(Timeout, "--headless", "--frames", "3", "--data-dir", folder);
+        Assert.Equal(2, r.ExitCode);
+        Assert.Contains($"--data-dir '{folder}' cannot be used: ", r.StdErr);
+        Assert.Contains("usage:", r.StdErr);
+        Assert.DoesNotContain("Unhandled", r.StdErr);
+        Assert.DoesNotContain("SUMMARY", r.StdOut);
+    }
+
+    [Fact]
+    public void An_unusable_default_data_folder_is_named_with_the_way_out_and_the_run_exits_1()
+    {
+        var r = HostProcess.Run(Timeout, new Dictionary<string, string?> { ["XDG_DATA_HOME"] = Unusable("file") }, "--headless", "--frames", "3");
+        Assert.Equal(1, r.ExitCode);
+        Assert.Contains("the data folder '", r.StdErr);
+        Assert.Contains("--data-dir", r.StdErr);
+        Assert.DoesNotContain("Unhandled", r.StdErr);
+    }
+
     [Fact]
     public void The_log_lands_in_the_data_folder()
     {

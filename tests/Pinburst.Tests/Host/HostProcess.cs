@@ -10,15 +10,27 @@ public static class HostProcess
 
     public sealed record Result(int ExitCode, string StdOut, string StdErr)
     {
+        /// <summary>Whether the run provokes logged exceptions on purpose (see <see cref="ExpectExceptions"/>).</summary>
+        public bool ExceptionsExpected { get; init; }
+
+        /// <summary>Says the test provokes logged exceptions on purpose and checks them itself.</summary>
+        public Result ExpectExceptions() => this with { ExceptionsExpected = true };
+
+        /// <summary>The SUMMARY line; a run that logged an exception fails here unless it was expected.</summary>
         public JsonElement Summary
         {
             get
             {
                 var line = StdOut.Split('\n').LastOrDefault(l => l.StartsWith("SUMMARY "))
                     ?? throw new Xunit.Sdk.XunitException($"no SUMMARY line (exit {ExitCode}).\nstdout:\n{StdOut}\nstderr:\n{StdErr}");
-                return JsonDocument.Parse(line["SUMMARY ".Length..]).RootElement;
+                var summary = JsonDocument.Parse(line["SUMMARY ".Length..]).RootElement;
+                if (!ExceptionsExpected && summary.TryGetProperty("exceptions", out var n) && n.GetInt32() > 0)
+                    throw new Xunit.Sdk.XunitException($"the run logged {n.GetInt32()} exception(s), none expected.\nstderr:\n{Tail(StdErr)}");
+                return summary;
             }
         }
+
+        static string Tail(string text) => text.Length <= 8000 ? text : "…" + text[^8000..];
     }
 
     public static Result Run(TimeSpan timeout, params string[] args) => Run(timeout, new Dictionary<string, string?>(), args);

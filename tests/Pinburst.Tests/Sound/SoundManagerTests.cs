@@ -174,6 +174,7 @@ public sealed class SoundManagerTests
     [InlineData(true, "the asset is not AudioClip type=String")]
     public void A_clip_that_cannot_be_loaded_is_reported_once_and_later_requests_play_nothing(bool wrongKind, string message)
     {
+        _run.ExpectExceptions();
         if (wrongKind) _loader.WrongAsset = "not a sound";
         var entries = new List<string>();
         Log.EntryAdded += (m, _, k) => { if (k == LogKind.Exception) entries.Add(m); };

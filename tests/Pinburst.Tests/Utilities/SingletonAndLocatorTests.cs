@@ -29,7 +29,7 @@ public sealed class SingletonAndLocatorTests : IDisposable
     [Fact]
     public void A_second_singleton_destroys_itself_and_raises_the_error()
     {
-        var run = new HeadlessRunner();
+        var run = new HeadlessRunner().ExpectExceptions();
         var first = new SceneObject("first").AddComponent<Solo>();
         Assert.Same(first, Solo.Instance);
 
