@@ -158,6 +158,7 @@ public sealed class AdServiceTests : IDisposable
     public void A_readiness_check_that_throws_stays_inside_the_service_and_counts_as_a_failed_load(bool rewarded, string format)
     {
         var (loads, ready, unit) = StartFormat(rewarded);
+        _install.ExpectExceptions();
         _sdk.ThrowOnReadyCheck = true;
         Step(60 * 10);
         var failures = Infos.Where(m => m.StartsWith(format + " Load Failed: ", StringComparison.Ordinal)).ToList();
@@ -180,6 +181,7 @@ public sealed class AdServiceTests : IDisposable
         var (loads, ready, unit) = StartFormat(rewarded);
         _sdk.ReadyUnits.Add(unit);
         StepUntil(ready, 200);
+        _install.ExpectExceptions();
         _sdk.ThrowOnShow = true;
         int before = loads();
         var show = _ads.StartRoutine(rewarded ? _ads.CoShowRewarded() : _ads.CoShowInterstitial());

@@ -225,7 +225,7 @@ public class AnalyticsTests
     [InlineData(true)]
     public void A_back_end_failing_on_every_event_is_reported_at_most_once_a_minute_not_once_a_frame(bool failsInsideTheSdk)
     {
-        using var install = new FreshInstall();
+        using var install = new FreshInstall().ExpectExceptions();
         var analytics = new Analytics(null);
         analytics.SetAnalyticsBackend(failsInsideTheSdk
             ? new AnalyticsBackendWrapper(false, new FakeAnalyticsSdk { ImmediateStatus = AnalyticsSdk.StatusAvailable, ThrowOnEveryEvent = true })

@@ -13,7 +13,8 @@ public class FileWriterTests
     [Fact]
     public void Writes_complete_in_request_order_and_a_failed_write_does_not_stop_the_rest()
     {
-        using var install = new FreshInstall();
+        // The write into a missing folder is logged as an exception on purpose.
+        using var install = new FreshInstall().ExpectExceptions();
         var writer = new FileWriter();
         var outcomes = new ConcurrentQueue<(int Index, Exception? Error)>();
         using var allDone = new CountdownEvent(4);
