@@ -109,6 +109,9 @@ public abstract class DestructibleVoxelMesh : Component
     /// <summary>One white voxel material shared by every loaded obstacle (colours come from the vertices), so they draw instanced.</summary>
     public static Engine.Rendering.Material DefaultMaterial => _defaultMaterial ??= Engine.Rendering.Material.Create("Voxel", Color.White, "DestructibleVoxel");
 
+    /// <summary>Sets the fallback burst effect the scene editor would; used when the settings name none.</summary>
+    public void SetDestructParticle(DestructibleVoxelParticle? particle) => _destructParticle = particle;
+
     protected void ManualAwake(DestructibleVoxelMeshAttributesBase? meshAttributes, DestructibleVoxelPartsAttributes? partsAttributes)
     {
         if (meshAttributes != null) _destructibleVoxelMeshAttributesBase = meshAttributes;

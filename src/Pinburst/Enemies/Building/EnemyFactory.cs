@@ -101,12 +101,16 @@ public static class EnemyFactory
         var ragdollController = root.AddComponent<ActiveRagdollController>();
         ragdollController.Configure(bodyAnimator, bones[body.Bones[0].Name], spine, settings.RootJoint, settings.ChildJoint, "Untagged", EnemyPhysics.RagdollLayer);
 
+        var bursts = Child(root.Transform, "Bursts");
         var variants = new DestructibleVoxelRagdoll.ColorSetting[settings.Variants.Count];
         for (int i = 0; i < variants.Length; i++)
         {
             var v = settings.Variants[i];
-            variants[i] = new DestructibleVoxelRagdoll.ColorSetting { name = v.Name, partsMaterial = variantMaterial(v) };
+            var burst = BurstTemplate(bursts.Transform, v.Name, Color.FromHex(v.Tint));
+            variants[i] = new DestructibleVoxelRagdoll.ColorSetting { name = v.Name, partsMaterial = variantMaterial(v), particle = burst };
         }
+        // Without a variant picked the body still bursts, in the first variant's colour.
+        mesh.SetDestructParticle(variants.Length > 0 ? variants[0].particle : BurstTemplate(bursts.Transform, "Default", Color.White));
         var ragdoll = root.AddComponent<DestructibleVoxelRagdoll>();
         ragdoll.Configure(rigAnimator, mesh, ragdollController, spine,
             new DestructibleVoxelSkinnedMeshAttributes { VoxelHitPointPartsRate = settings.VoxelHitPointPartsRate },
@@ -130,6 +134,18 @@ public static class EnemyFactory
         if (player == null) return;
         player.AffectEnemyTarget ??= player.Transform;
         player.DeadLineTarget ??= player.Transform;
+    }
+
+    /// <summary>
+    /// The burst of small cubes in a variant's colour where the enemy is hit or falls apart. The body's
+    /// particle pool copies it; the template itself never plays. Particles ignore their transform's
+    /// scale, so it is sized in world units for the enemy's 2.5-unit fragments.
+    /// </summary>
+    static DestructibleVoxelParticle BurstTemplate(Transform parent, string name, Color tint)
+    {
+        var ps = PieceFactory.Burst(parent, name, Vector3.Zero, Color.Lerp(tint, Color.White, 0.2f), 12, 24f, 1.3f, 0.8f, 1.8f);
+        ps.ShapeRadius = 1.5f;
+        return ps.SceneObject.AddComponent<DestructibleVoxelParticle>();
     }
 
     static SceneObject Child(Transform parent, string name)
