@@ -36,7 +36,11 @@ public abstract class DestructibleVoxelMesh : Component
     /// <summary>Raised for every fragment that breaks off.</summary>
     public event Action<DestructibleVoxelParts>? OnDestructedParts;
 
-    public float HitPointRate => (float)_aliveVoxelsCount / _defaultVoxelsCount;
+    /// <summary>
+    /// Share of the voxels still attached. A mesh without voxels (or not yet initialized) has lost none and
+    /// counts as whole (1) rather than 0 / 0, which would carry NaN into the forces that read it.
+    /// </summary>
+    public float HitPointRate => _defaultVoxelsCount > 0 ? (float)_aliveVoxelsCount / _defaultVoxelsCount : 1f;
     public IReadOnlyList<DestructibleVoxelParts> VoxelParts => _voxelParts;
     public bool IsDead => _isDead;
     public int DefaultVoxelsCount => _defaultVoxelsCount;
