@@ -12,16 +12,17 @@ namespace MeshVoxelization;
 /// <remarks>Call order: <see cref="Prepare"/> (builder) → creation → <see cref="ManualStart"/> → <see cref="Destruct"/> at most once.</remarks>
 public sealed class DestructibleVoxel : Component
 {
-    Voxel? _voxel;
-    MeshFilter? _meshFilter;
-    MeshRenderer? _meshRenderer;
-    RigidBody? _rigidbody;
-    BoxCollider? _boxCollider;
+    // Stored, so a voxel saved by the generation tool wakes with its references instead of nulls.
+    [Stored] Voxel? _voxel;
+    [Stored] MeshFilter? _meshFilter;
+    [Stored] MeshRenderer? _meshRenderer;
+    [Stored] RigidBody? _rigidbody;
+    [Stored] BoxCollider? _boxCollider;
 
     /// <summary>The faces of this voxel that are to be built; null for a voxel that shows none.</summary>
     public List<VoxelFaceDirection>? ApertureFaceDirections = new();
 
-    Mesh? _voxelMesh;
+    [Stored] Mesh? _voxelMesh;
     DestructibleVoxelAttributes? _destructibleVoxelAttributes;
 
     public Mesh? VoxelMesh => _voxelMesh;
@@ -35,6 +36,13 @@ public sealed class DestructibleVoxel : Component
     protected override void Awake()
     {
         if (_meshFilter != null) _meshFilter.SharedMesh = _voxelMesh;
+        WriteVoxelUV();
+    }
+
+    // The voxel shader samples the source texture at this one UV. A voxel made in code gets its
+    // references only in Prepare, after its creation step, so Prepare writes it as well.
+    void WriteVoxelUV()
+    {
         if (_meshRenderer == null) return;
         var block = new MaterialPropertyBlock();
         _meshRenderer.GetPropertyBlock(block);
@@ -53,6 +61,7 @@ public sealed class DestructibleVoxel : Component
         _boxCollider = GetComponent<BoxCollider>() ?? SceneObject.AddComponent<BoxCollider>();
         _rigidbody = GetComponent<RigidBody>() ?? SceneObject.AddComponent<RigidBody>();
         _meshRenderer.SharedMaterial = material;
+        WriteVoxelUV();
     }
 
     public void ManualStart(DestructibleVoxelAttributes destructibleVoxelAttributes)

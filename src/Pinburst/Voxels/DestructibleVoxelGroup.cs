@@ -5,7 +5,7 @@ namespace MeshVoxelization;
 /// <summary>The voxels one fragment (or one whole object, in the builder) is made of.</summary>
 public sealed class DestructibleVoxelGroup : Component
 {
-    readonly List<DestructibleVoxel> _destructibleVoxels = new();
+    [Stored] List<DestructibleVoxel> _destructibleVoxels = new();
 
     public IReadOnlyList<DestructibleVoxel> DestructibleVoxels => _destructibleVoxels;
 

@@ -36,7 +36,11 @@ public abstract class DestructibleVoxelMesh : Component
     /// <summary>Raised for every fragment that breaks off.</summary>
     public event Action<DestructibleVoxelParts>? OnDestructedParts;
 
-    public float HitPointRate => (float)_aliveVoxelsCount / _defaultVoxelsCount;
+    /// <summary>
+    /// Share of the voxels still attached. A mesh without voxels (or not yet initialized) has lost none and
+    /// counts as whole (1) rather than 0 / 0, which would carry NaN into the forces that read it.
+    /// </summary>
+    public float HitPointRate => _defaultVoxelsCount > 0 ? (float)_aliveVoxelsCount / _defaultVoxelsCount : 1f;
     public IReadOnlyList<DestructibleVoxelParts> VoxelParts => _voxelParts;
     public bool IsDead => _isDead;
     public int DefaultVoxelsCount => _defaultVoxelsCount;
@@ -108,6 +112,9 @@ public abstract class DestructibleVoxelMesh : Component
 
     /// <summary>One white voxel material shared by every loaded obstacle (colours come from the vertices), so they draw instanced.</summary>
     public static Engine.Rendering.Material DefaultMaterial => _defaultMaterial ??= Engine.Rendering.Material.Create("Voxel", Color.White, "DestructibleVoxel");
+
+    /// <summary>Sets the fallback burst effect the scene editor would; used when the settings name none.</summary>
+    public void SetDestructParticle(DestructibleVoxelParticle? particle) => _destructParticle = particle;
 
     protected void ManualAwake(DestructibleVoxelMeshAttributesBase? meshAttributes, DestructibleVoxelPartsAttributes? partsAttributes)
     {

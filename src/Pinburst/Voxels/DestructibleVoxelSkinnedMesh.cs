@@ -78,7 +78,7 @@ public sealed class DestructibleVoxelSkinnedMesh : DestructibleVoxelMesh
     {
         var alive = new List<DestructibleVoxelBone>();
         DestructibleVoxelBone.RecursiveExec(_rootBone, b => { if (!b.IsEmptyParts) alive.Add(b); });
-        ListUtilities.Shuffle(alive);
+        alive = ListUtilities.Shuffle(alive);
         if (ParticlesPool == null) return;
         int count = Math.Min(ParticlesPool.PoolNum, alive.Count);
         for (int i = 0; i < count; i++)

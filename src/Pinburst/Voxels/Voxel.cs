@@ -9,11 +9,12 @@ namespace MeshVoxelization;
 /// </summary>
 public sealed class Voxel : Component
 {
-    [Stored] VoxelCoord _coord;
+    // The coordinate as three plain numbers: a template stores those, not a read-only record.
+    [Stored] int _x, _y, _z;
     [Stored] Vector2[] _uvs = [];
     [Stored] Color _color = Color.White;
 
-    public VoxelCoord GridIndices => _coord;
+    public VoxelCoord GridIndices => new(_x, _y, _z);
 
     /// <summary>Sampled source UVs; may be empty.</summary>
     public IReadOnlyList<Vector2> Uvs => _uvs;
@@ -23,7 +24,7 @@ public sealed class Voxel : Component
     /// <summary>Fills the voxel in; called by the voxelizer before the object goes live.</summary>
     public void Set(VoxelCoord coord, IReadOnlyList<Vector2> uvs, Color color)
     {
-        _coord = coord;
+        (_x, _y, _z) = (coord.X, coord.Y, coord.Z);
         _uvs = uvs.ToArray();
         _color = color;
     }

@@ -6,6 +6,11 @@ namespace MeshVoxelization;
 /// </summary>
 public readonly record struct VoxelCoord(int X, int Y, int Z)
 {
+    /// <summary>The block of <paramref name="blockEdge"/> cells per axis that holds this cell (block 0 holds cells 0 to edge − 1).</summary>
+    public VoxelCoord Block(int blockEdge) => new(FloorDiv(X, blockEdge), FloorDiv(Y, blockEdge), FloorDiv(Z, blockEdge));
+
+    static int FloorDiv(int a, int b) => a >= 0 ? a / b : -((-a + b - 1) / b);
+
     /// <summary>The coordinate one step across the given face.</summary>
     public VoxelCoord Step(VoxelFaceDirection direction) => direction switch
     {

@@ -29,7 +29,7 @@ public static class VoxelFragmentBuilder
         var order = new List<Fragment>();
         foreach (var c in grid.Coords)
         {
-            var block = new VoxelCoord(FloorDiv(c.X, blockEdge), FloorDiv(c.Y, blockEdge), FloorDiv(c.Z, blockEdge));
+            var block = c.Block(blockEdge);
             if (!byBlock.TryGetValue(block, out var fragment))
             {
                 fragment = new Fragment(block, new List<VoxelCoord>());
@@ -117,8 +117,6 @@ public static class VoxelFragmentBuilder
 
         static bool Seq<T>(IReadOnlyList<T>? a, IReadOnlyList<T>? b) => a == null || b == null ? a == b : a.SequenceEqual(b);
     }
-
-    static int FloorDiv(int a, int b) => a >= 0 ? a / b : -((-a + b - 1) / b);
 
     /// <summary>
     /// The faces of a fragment in its own space (origin at <paramref name="origin"/>): a face is built where

@@ -42,6 +42,16 @@ public class ActiveRagdollTests
     }
 
     [Fact]
+    public void ASkeletonWithoutLowerBodyJointsCountsAsWhole()
+    {
+        _ = new HeadlessRunner();
+        var ragdoll = new SceneObject("enemy").AddComponent<ActiveRagdollController>();
+        ragdoll.Initialize();
+        Assert.Equal(0, ragdoll.InitialLowerBodyActiveRagdollJointsNum);
+        Assert.Equal(1f, ragdoll.AliveLowerBodyActiveRagdollJointsRate);
+    }
+
+    [Fact]
     public void BreakingAnUpperLegTearsTheLegBelowIt()
     {
         var (run, _, ragdoll) = Standing();

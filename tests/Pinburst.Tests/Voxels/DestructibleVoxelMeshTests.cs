@@ -40,6 +40,16 @@ public class DestructibleVoxelMeshTests
     }
 
     [Fact]
+    public void AMeshWithoutVoxelsCountsAsWhole()
+    {
+        _ = new HeadlessRunner();
+        var f = new FragmentFixture();
+        Assert.Equal(1f, f.Mesh.HitPointRate);
+        f.Start();
+        Assert.Equal(1f, f.Mesh.HitPointRate);
+    }
+
+    [Fact]
     public void DeadIsRaisedBeforeTheRemainingFragmentsBreak()
     {
         _ = new HeadlessRunner();

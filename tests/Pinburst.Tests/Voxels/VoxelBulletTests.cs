@@ -1,6 +1,8 @@
 using System.Numerics;
 using Engine;
+using Engine.Physics;
 using MeshVoxelization;
+using Utilities;
 using Xunit;
 
 namespace Pinburst.Tests.Voxels;
@@ -23,5 +25,60 @@ public class VoxelBulletTests
         Assert.Equal(ex, j.X, 3);
         Assert.Equal(ey, j.Y, 3);
         Assert.Equal(ez, j.Z, 3);
+    }
+
+    const string Tag = "VoxelParts";
+
+    /// <summary>A row of lone one-voxel fragments, two units apart along x, that no hit breaks; and a ball with the game's voxel damage.</summary>
+    static (FragmentFixture Row, MeshVoxelization.Bullet Ball) Range(int fragments)
+    {
+        var row = new FragmentFixture(Enumerable.Repeat(1, fragments).ToArray())
+            .Start(null, new DestructibleVoxelPartsAttributes { TagName = Tag, HitPoint = 1000f });
+        var ball = new SceneObject("Ball");
+        ball.Transform.Position = new Vector3(0, 50, 0);
+        var body = ball.AddComponent<RigidBody>();
+        body.UseGravity = false;
+        ball.AddComponent<SphereCollider>().Radius = 0.3f;
+        var damage = ball.AddComponent<MeshVoxelization.Bullet>();
+        damage.Configure(ball.AddComponent<CollisionEventHandlersBroadcast>(), Tag, damageValue: 1f);
+        return (row, damage);
+    }
+
+    /// <summary>Sends the ball from just in front of fragment <paramref name="index"/> straight at it; whether the fragment took damage.</summary>
+    static bool Shoot(HeadlessRunner run, FragmentFixture row, MeshVoxelization.Bullet ball, int index, float speed)
+    {
+        var target = row.Parts[index];
+        float before = target.HitPoint;
+        var body = ball.GetComponent<RigidBody>()!;
+        ball.Transform.Position = target.Transform.Position + new Vector3(0, 0, -1f);
+        body.Velocity = new Vector3(0, 0, speed);
+        run.StepSeconds(0.15f);
+        body.Velocity = Vector3.Zero;
+        ball.Transform.Position = new Vector3(0, 50, 0);
+        run.Step();
+        return target.HitPoint < before;
+    }
+
+    [Theory]
+    [InlineData(19.9f, false)]
+    [InlineData(20f, true)]
+    [InlineData(40f, true)]
+    public void AHitCountsFromTwentyUnitsPerSecond(float speed, bool damaged)
+    {
+        var run = new HeadlessRunner(seed: 5);
+        var (row, ball) = Range(1);
+        Assert.Equal(damaged, Shoot(run, row, ball, 0, speed));
+        Assert.Equal(damaged ? 7 : 8, ball.RemainAddDamageCount);
+    }
+
+    [Fact]
+    public void ABallDealsEightHitsPerFlightUntilItIsReset()
+    {
+        var run = new HeadlessRunner(seed: 5);
+        var (row, ball) = Range(10);
+        var damaged = Enumerable.Range(0, 9).Select(i => Shoot(run, row, ball, i, 30f)).ToList();
+        Assert.Equal([true, true, true, true, true, true, true, true, false], damaged);
+        ball.Reset();
+        Assert.True(Shoot(run, row, ball, 9, 30f), "after Reset the ball dealt no damage");
     }
 }

@@ -54,6 +54,8 @@ public sealed class EnemiesStep : IContentStep
             new VoxelEnemyVariant { Name = "Green", Tint = "#6BE07A" },
             new VoxelEnemyVariant { Name = "Purple", Tint = "#B27BFF" },
         ],
+        // Sized for the 2.5-unit fragments: cubes about half a fragment across, thrown a few fragments out.
+        Burst = new VoxelEnemyBurst { Count = 12, Speed = 24f, Size = 1.3f, Lifetime = 0.8f, Gravity = 1.8f, Radius = 1.5f },
     };
 
     public void Build(ContentOutput output)

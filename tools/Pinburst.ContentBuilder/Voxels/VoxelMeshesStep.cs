@@ -7,7 +7,8 @@ namespace Pinburst.ContentBuilder.Voxels;
 
 /// <summary>
 /// The destructible obstacles: solids described here, or a source mesh, are cut into voxels and stored as voxel grids
-/// under "DestructibleVoxelMeshes/", from which the game builds the fragments when it loads them.
+/// under "DestructibleVoxelMeshes/", from which the game builds the fragments when it loads them; each grid
+/// is written only once the game's fragments match the generation tool's (<see cref="CheckFragments"/>).
 /// Kept to a few hundred voxels each so a level with several stays cheap to load and to simulate.
 /// </summary>
 public sealed class VoxelMeshesStep : IContentStep
@@ -50,11 +51,46 @@ public sealed class VoxelMeshesStep : IContentStep
     static Color StatueTexture(Vector2 uv) =>
         uv.Y < 0.2f ? StoneDark : uv.Y > 0.45f && uv.Y < 0.5f ? Gold : uv.Y > 0.68f ? StoneLight : Stone;
 
+    /// <summary>
+    /// Fails when the fragments the game will cut from <paramref name="grid"/> as it loads it are not the
+    /// ones the generation tool makes voxel by voxel: the same voxels in the same order, and the same
+    /// faces (corners, triangles, normals and the surface flags of the second UV channel).
+    /// </summary>
+    public static void CheckFragments(string name, VoxelGrid grid, int block)
+    {
+        var root = new SceneObject(name);
+        root.SetActive(false);
+        try
+        {
+            var results = VoxelObjectGenerator.Generate(root, grid, block);
+            var expected = VoxelFragmentBuilder.Group(grid, block);
+            var byFragment = results.GroupBy(r => r.DestructibleVoxelParts!).ToList();
+            if (byFragment.Count != expected.Count)
+                throw new InvalidOperationException($"{name}: the generation tool makes {byFragment.Count} fragments, the game {expected.Count}");
+            for (int i = 0; i < expected.Count; i++)
+            {
+                var voxels = expected[i].Voxels;
+                if (!byFragment[i].Select(r => r.DestructibleVoxel!.GridIndices).SequenceEqual(voxels))
+                    throw new InvalidOperationException($"{name}: fragment {i} holds other voxels in the generation tool");
+                var center = Vector3.Zero;
+                foreach (var c in voxels) center += grid.Center(c);
+                var game = VoxelFragmentBuilder.BuildFragmentFaces(grid, new HashSet<VoxelCoord>(voxels), center / voxels.Count);
+                var mesh = byFragment[i].Key.GetComponent<Engine.Rendering.MeshFilter>()!.SharedMesh!;
+                bool same = mesh.Triangles.SequenceEqual(game.Triangles) && mesh.Uv2!.SequenceEqual(game.Uvs2) && mesh.Normals!.SequenceEqual(game.Normals)
+                    && mesh.Vertices.Length == game.VertexCount && mesh.Vertices.Zip(game.Vertices).All(p => Vector3.DistanceSquared(p.First, p.Second) < 1e-10f);
+                if (!same) throw new InvalidOperationException($"{name}: fragment {i} shows other faces in the generation tool");
+            }
+        }
+        finally { SceneObject.DestroyImmediate(root); }
+    }
+
     public void Build(ContentOutput output)
     {
-        foreach (var (name, grid, block) in Objects)
+        foreach (var (name, makeGrid, block) in Objects)
         {
-            var record = VoxelGridRecord.From(grid(), block);
+            var grid = makeGrid();
+            CheckFragments(name, grid, block);
+            var record = VoxelGridRecord.From(grid, block);
             output.WriteText($"{MeshVoxelizationContent.DIR_NAME}/{name}.json", JsonRecord.ToJson(record));
         }
     }

@@ -66,9 +66,13 @@ public class ActiveRagdollController : Component
     public Vector3 LocalGravity => _localGravity;
     public int InitialLowerBodyActiveRagdollJointsNum => _initialLowerBodyActiveRagdollJointsNum;
 
-    /// <summary>Share of the lower-body joints still joined, in [0, 1].</summary>
-    public float AliveLowerBodyActiveRagdollJointsRate
-        => Math.Clamp((float)_lowerBodyActiveRagdollJoints.Count / _initialLowerBodyActiveRagdollJointsNum, 0f, 1f);
+    /// <summary>
+    /// Share of the lower-body joints still joined, in [0, 1]. A skeleton without lower-body joints has
+    /// lost none, so it counts as whole (1) rather than 0 / 0, which would carry NaN into the walking push.
+    /// </summary>
+    public float AliveLowerBodyActiveRagdollJointsRate => _initialLowerBodyActiveRagdollJointsNum > 0
+        ? Math.Clamp((float)_lowerBodyActiveRagdollJoints.Count / _initialLowerBodyActiveRagdollJointsNum, 0f, 1f)
+        : 1f;
 
     /// <summary>Sets what the scene editor would; call before <see cref="Initialize"/>.</summary>
     public void Configure(Animator? animator, Transform? rootBone, RigidBody? spineRigidbody, ActiveRagdollJointAttributes? rootAttributes, ActiveRagdollJointAttributes? childrenAttributes, string jointTagName = "Untagged", int jointLayer = 0)

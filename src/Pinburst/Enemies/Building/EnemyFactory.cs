@@ -11,9 +11,9 @@ using MeshVoxelization;
 /// <summary>
 /// The voxel enemy's template ("Enemies/VoxelEnemy") and its copies. <see cref="BuildTemplate"/> (the
 /// content build) assembles the enemy from its settings and body record: under the root, "Body" is the
-/// physics skeleton — bone bodies joined by configurable joints — and "Rig" the animated skeleton of the
-/// same bone names that the joints follow; the root carries the fragment filler
-/// (<see cref="VoxelEnemyBody"/>, first), the active ragdoll, the voxel ragdoll binding, the actor and its
+/// physics skeleton — bone bodies joined by configurable joints —, "Rig" the animated skeleton of the
+/// same bone names that the joints follow and "Bursts" the colour variants' particle bursts; the root
+/// carries the fragment filler (<see cref="VoxelEnemyBody"/>, first), the active ragdoll, the voxel ragdoll binding, the actor and its
 /// controller, all with their settings as stored fields. <see cref="Build"/> copies the template into a
 /// level; the copy's fragments and animation set are filled in from content as it wakes.
 /// </summary>
@@ -101,12 +101,16 @@ public static class EnemyFactory
         var ragdollController = root.AddComponent<ActiveRagdollController>();
         ragdollController.Configure(bodyAnimator, bones[body.Bones[0].Name], spine, settings.RootJoint, settings.ChildJoint, "Untagged", EnemyPhysics.RagdollLayer);
 
+        var bursts = Child(root.Transform, "Bursts");
         var variants = new DestructibleVoxelRagdoll.ColorSetting[settings.Variants.Count];
         for (int i = 0; i < variants.Length; i++)
         {
             var v = settings.Variants[i];
-            variants[i] = new DestructibleVoxelRagdoll.ColorSetting { name = v.Name, partsMaterial = variantMaterial(v) };
+            var burst = BurstTemplate(bursts.Transform, v.Name, Color.FromHex(v.Tint), settings.Burst);
+            variants[i] = new DestructibleVoxelRagdoll.ColorSetting { name = v.Name, partsMaterial = variantMaterial(v), particle = burst };
         }
+        // Without a variant picked the body still bursts, in the first variant's colour.
+        mesh.SetDestructParticle(variants.Length > 0 ? variants[0].particle : BurstTemplate(bursts.Transform, "Default", Color.White, settings.Burst));
         var ragdoll = root.AddComponent<DestructibleVoxelRagdoll>();
         ragdoll.Configure(rigAnimator, mesh, ragdollController, spine,
             new DestructibleVoxelSkinnedMeshAttributes { VoxelHitPointPartsRate = settings.VoxelHitPointPartsRate },
@@ -130,6 +134,17 @@ public static class EnemyFactory
         if (player == null) return;
         player.AffectEnemyTarget ??= player.Transform;
         player.DeadLineTarget ??= player.Transform;
+    }
+
+    /// <summary>
+    /// The burst in a variant's colour, a little lighter so it reads against the fragments. The body's
+    /// particle pool copies it; the template itself never plays.
+    /// </summary>
+    static DestructibleVoxelParticle BurstTemplate(Transform parent, string name, Color tint, VoxelEnemyBurst b)
+    {
+        var ps = PieceFactory.Burst(parent, name, Vector3.Zero, Color.Lerp(tint, Color.White, 0.2f), b.Count, b.Speed, b.Size, b.Lifetime, b.Gravity);
+        ps.ShapeRadius = b.Radius;
+        return ps.SceneObject.AddComponent<DestructibleVoxelParticle>();
     }
 
     static SceneObject Child(Transform parent, string name)

@@ -33,6 +33,23 @@ public sealed class VoxelEnemySettings
     public float VoxelHitPointPartsRate;
     public float AutoBreakRateByExistsPartsRate;
     public List<VoxelEnemyVariant> Variants = new();
+    /// <summary>The burst where the enemy is hit or falls apart, in each variant's colour.</summary>
+    public VoxelEnemyBurst Burst = new();
+}
+
+/// <summary>
+/// The burst of small cubes where an enemy is hit or falls apart, in world units (particles ignore their
+/// transform's scale): cubes per burst, their top speed and size, how long they live, how hard they fall,
+/// and the radius they start within.
+/// </summary>
+public sealed class VoxelEnemyBurst
+{
+    public int Count;
+    public float Speed;
+    public float Size;
+    public float Lifetime;
+    public float Gravity;
+    public float Radius;
 }
 
 /// <summary>A colour variant: its name and the tint of its fragments ("#RRGGBB").</summary>
