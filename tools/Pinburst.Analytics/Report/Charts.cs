@@ -30,14 +30,14 @@ public static class Charts
         var plot = new Plot();
         foreach (var g in t.Groups)
         {
-            var ks = Enumerable.Range(0, (int)top + 1).Select(k => (double)k).ToArray();
+            var ks = Enumerable.Range(1, (int)top).Select(k => (double)k).ToArray();
             var line = plot.Add.Scatter(ks, ks.Select(k => 100 * g.SharePast((long)k)).ToArray());
             line.LegendText = g.Name;
             line.ConnectStyle = ConnectStyle.StepHorizontal;
             line.MarkerSize = 0;
         }
         string title = $"{t.Name}: share of installs past level k";
-        Finish(plot, title, "levels completed (k)", "installs (%)");
+        Finish(plot, title, "levels completed (k)", "installs (%)", Alignment.LowerLeft);
         plot.Axes.SetLimitsY(0, 105);
         plot.SavePng(Path.Combine(folder, file), Width, Height);
         return new ChartFile(t.Name, title, file);
@@ -54,17 +54,18 @@ public static class Charts
             line.LegendText = g.Name;
         }
         string title = $"{t.Name}: level reached over play time";
-        Finish(plot, title, "play time (minutes)", "mean level reached");
+        Finish(plot, title, "play time (minutes)", "mean level reached", Alignment.LowerRight);
         plot.SavePng(Path.Combine(folder, file), Width, Height);
         return new ChartFile(t.Name, title, file);
     }
 
-    static void Finish(Plot plot, string title, string x, string y)
+    static void Finish(Plot plot, string title, string x, string y, Alignment legend)
     {
         plot.Title(title);
         plot.XLabel(x);
         plot.YLabel(y);
-        plot.ShowLegend(Alignment.LowerRight);
+        plot.Axes.Bottom.TickGenerator = new ScottPlot.TickGenerators.NumericAutomatic { IntegerTicksOnly = true };
+        plot.ShowLegend(legend);
     }
 
     /// <summary>Test names come from the files: only letters, digits, '-' and '_' reach a file name.</summary>

@@ -19,6 +19,7 @@ public static class HtmlReport
         h.Append("<p>Under each group but a test's first, its difference from the first group, with a 95 % bootstrap ")
          .Append("confidence interval over installs. <em>Within noise</em> marks a difference whose interval holds 0. ")
          .Append("The level reached after a play time counts an install that stopped playing earlier at the level it stopped at.</p>\n");
+        foreach (var u in data.Unrecorded) h.Append($"<p>No line in these files records {E(u)}: that figure reads 0.</p>\n");
         if (data.Tests.Count == 0) h.Append("<p>No install in these files has A/B groups.</p>\n");
 
         foreach (var t in data.Tests)

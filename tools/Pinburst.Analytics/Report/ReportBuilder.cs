@@ -43,7 +43,15 @@ public static class ReportBuilder
             foreach (var g in t.Groups.Skip(1))
                 g.Differences = DifferenceEstimator.Estimate(Metric.All, t.Baseline.Installs, g.Installs);
 
-        return new ReportData { Files = files.Count, Installs = installs, Events = events, DamagedLines = damaged, Tests = tests };
+        var all = counts.Values.SelectMany(c => c).ToList();
+        var unrecorded = new List<string>();
+        if (all.Count > 0 && all.All(c => c.Strikes == 0)) unrecorded.Add("strikes (event \"level_strike\")");
+        if (all.Count > 0 && all.All(c => c.Interstitials == 0)) unrecorded.Add("interstitials (event \"nv_revenue\" with placement \"interstitial\")");
+
+        return new ReportData
+        {
+            Files = files.Count, Installs = installs, Events = events, DamagedLines = damaged, Tests = tests, Unrecorded = unrecorded,
+        };
     }
 
     static List<InstallCounts> Slot(Dictionary<(string, string), List<InstallCounts>> counts, DbDataReader r)

@@ -41,5 +41,7 @@ public sealed class ReportData
     public long Events { get; init; }
     public long DamagedLines { get; init; }
     public IReadOnlyList<TestResult> Tests { get; init; } = [];
+    /// <summary>Figures that read 0 because no line in the files records what they count.</summary>
+    public IReadOnlyList<string> Unrecorded { get; init; } = [];
     public int GroupCount => Tests.Sum(t => t.Groups.Count);
 }
