@@ -32,29 +32,29 @@ public static class DifferenceEstimator
             Array.Fill(result, Difference.Unknown);
             return result;
         }
-        var a = Columns(metrics, baseline);
-        var b = Columns(metrics, group);
+        var a = new Columns(metrics, baseline);
+        var b = new Columns(metrics, group);
         if (baseline.Count + group.Count > BootstrapLimit)
         {
-            for (int m = 0; m < metrics.Count; m++) result[m] = Normal(a[m], b[m]);
+            for (int m = 0; m < metrics.Count; m++) result[m] = Normal(a, b, m);
             return result;
         }
 
         var rng = new Random(1);
         var replicates = new double[metrics.Count][];
         for (int m = 0; m < metrics.Count; m++) replicates[m] = new double[Replicates];
-        var sa = new double[metrics.Count * 2];
-        var sb = new double[metrics.Count * 2];
+        var sa = new double[a.Width];
+        var sb = new double[b.Width];
         for (int r = 0; r < Replicates; r++)
         {
-            Resample(rng, a, sa);
-            Resample(rng, b, sb);
+            a.Resample(rng, sa);
+            b.Resample(rng, sb);
             for (int m = 0; m < metrics.Count; m++)
                 replicates[m][r] = sb[2 * m] / sb[2 * m + 1] - sa[2 * m] / sa[2 * m + 1];
         }
         for (int m = 0; m < metrics.Count; m++)
         {
-            double value = Ratio(b[m]) - Ratio(a[m]);
+            double value = b.Ratio(m) - a.Ratio(m);
             var reps = replicates[m];
             if (!double.IsFinite(value) || reps.Any(x => !double.IsFinite(x)))
             {
@@ -67,44 +67,74 @@ public static class DifferenceEstimator
         return result;
     }
 
-    /// <summary>Per metric, the per-install numerators and denominators.</summary>
-    static (double[] Num, double[] Den)[] Columns(IReadOnlyList<Metric> metrics, IReadOnlyList<InstallCounts> installs) =>
-        metrics.Select(m => (installs.Select(m.Numerator).ToArray(), installs.Select(m.Denominator).ToArray())).ToArray();
-
-    /// <summary>One replicate: the same drawn installs for every metric, their sums into <paramref name="sums"/>.</summary>
-    static void Resample(Random rng, (double[] Num, double[] Den)[] columns, double[] sums)
+    /// <summary>
+    /// Per install, every metric's numerator and denominator side by side, so that a replicate adds
+    /// one install's whole row at once.
+    /// </summary>
+    sealed class Columns
     {
-        Array.Clear(sums);
-        int n = columns[0].Num.Length;
-        for (int k = 0; k < n; k++)
+        readonly double[] _values;
+
+        public Columns(IReadOnlyList<Metric> metrics, IReadOnlyList<InstallCounts> installs)
         {
-            int i = rng.Next(n);
-            for (int m = 0; m < columns.Length; m++)
+            Count = installs.Count;
+            Width = 2 * metrics.Count;
+            _values = new double[Count * Width];
+            for (int i = 0; i < Count; i++)
+                for (int m = 0; m < metrics.Count; m++)
+                {
+                    _values[i * Width + 2 * m] = metrics[m].Numerator(installs[i]);
+                    _values[i * Width + 2 * m + 1] = metrics[m].Denominator(installs[i]);
+                }
+        }
+
+        public int Count { get; }
+        public int Width { get; }
+
+        public double Num(int install, int metric) => _values[install * Width + 2 * metric];
+        public double Den(int install, int metric) => _values[install * Width + 2 * metric + 1];
+
+        /// <summary>One replicate: the sums over as many installs drawn with replacement, the same draw for every metric.</summary>
+        public void Resample(Random rng, double[] sums)
+        {
+            Array.Clear(sums);
+            var row = _values.AsSpan();
+            for (int k = 0; k < Count; k++)
             {
-                sums[2 * m] += columns[m].Num[i];
-                sums[2 * m + 1] += columns[m].Den[i];
+                var drawn = row.Slice(rng.Next(Count) * Width, Width);
+                for (int j = 0; j < drawn.Length; j++) sums[j] += drawn[j];
             }
         }
-    }
 
-    static double Ratio((double[] Num, double[] Den) c) => c.Den.Sum() is var d && d > 0 ? c.Num.Sum() / d : double.NaN;
-
-    /// <summary>The variance of a ratio of sums by the delta method: Σ(nᵢ − R·dᵢ)² / (Σd)².</summary>
-    static double RatioVariance((double[] Num, double[] Den) c)
-    {
-        double r = Ratio(c), d = c.Den.Sum(), s = 0;
-        for (int i = 0; i < c.Num.Length; i++)
+        public double Ratio(int m)
         {
-            double e = c.Num[i] - r * c.Den[i];
-            s += e * e;
+            double n = 0, d = 0;
+            for (int i = 0; i < Count; i++)
+            {
+                n += Num(i, m);
+                d += Den(i, m);
+            }
+            return d > 0 ? n / d : double.NaN;
         }
-        return s / (d * d);
+
+        /// <summary>The variance of a ratio of sums by the delta method: Σ(nᵢ − R·dᵢ)² / (Σd)².</summary>
+        public double RatioVariance(int m)
+        {
+            double r = Ratio(m), d = 0, s = 0;
+            for (int i = 0; i < Count; i++)
+            {
+                double e = Num(i, m) - r * Den(i, m);
+                s += e * e;
+                d += Den(i, m);
+            }
+            return s / (d * d);
+        }
     }
 
-    static Difference Normal((double[] Num, double[] Den) a, (double[] Num, double[] Den) b)
+    static Difference Normal(Columns a, Columns b, int m)
     {
-        double value = Ratio(b) - Ratio(a);
-        double half = 1.959964 * Math.Sqrt(RatioVariance(a) + RatioVariance(b));
+        double value = b.Ratio(m) - a.Ratio(m);
+        double half = 1.959964 * Math.Sqrt(a.RatioVariance(m) + b.RatioVariance(m));
         return double.IsFinite(value) && double.IsFinite(half) ? new Difference(value, value - half, value + half) : Difference.Unknown;
     }
 

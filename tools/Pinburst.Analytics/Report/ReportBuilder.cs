@@ -39,9 +39,9 @@ public static class ReportBuilder
             .OrderBy(t => TestOrder(t.Key)).ThenBy(t => t.Key, StringComparer.Ordinal)
             .Select(t => new TestResult(t.Key, t.OrderBy(g => GroupOrder(t.Key, g.Name)).ThenBy(g => g.Name, StringComparer.Ordinal).ToList()))
             .ToList();
-        foreach (var t in tests)
-            foreach (var g in t.Groups.Skip(1))
-                g.Differences = DifferenceEstimator.Estimate(Metric.All, t.Baseline.Installs, g.Installs);
+        // Each comparison draws from its own seeded source, so running them at once changes no figure.
+        Parallel.ForEach(tests.SelectMany(t => t.Groups.Skip(1).Select(g => (t, g))), c =>
+            c.g.Differences = DifferenceEstimator.Estimate(Metric.All, c.t.Baseline.Installs, c.g.Installs));
 
         var all = counts.Values.SelectMany(c => c).ToList();
         var unrecorded = new List<string>();

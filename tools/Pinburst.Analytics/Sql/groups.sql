@@ -4,7 +4,7 @@ SELECT install,
        SUBSTR(assigned, 1, STRPOS(assigned, '_') - 1) AS test,
        SUBSTR(assigned, STRPOS(assigned, '_') + 1) AS grp
 FROM (
-    SELECT install, prop_key, MAX_BY(prop_value, time) AS assigned
+    SELECT install, prop_key, MAX_BY(prop_value, prop_time) AS assigned
     FROM events
     WHERE kind = 'user_property' AND SUBSTR(prop_key, 1, 11) = 'test_group_'
     GROUP BY install, prop_key
