@@ -11,6 +11,19 @@ public static class Charts
 {
     const int Width = 800, Height = 450;
 
+    /// <summary>The game's own font, shipped beside the tool, so that charts read the same on a machine without fonts.</summary>
+    const string FontName = "Pinburst Sans";
+
+    static readonly Lazy<bool> FontLoaded = new(() =>
+    {
+        string regular = Path.Combine(AppContext.BaseDirectory, "content", "Fonts", "DejaVuSans.ttf");
+        string bold = Path.Combine(AppContext.BaseDirectory, "content", "Fonts", "DejaVuSans-Bold.ttf");
+        if (!File.Exists(regular) || !File.Exists(bold)) return false;
+        Fonts.AddFontFile(FontName, regular, bold: false, italic: false);
+        Fonts.AddFontFile(FontName, bold, bold: true, italic: false);
+        return true;
+    });
+
     public static IReadOnlyList<ChartFile> Write(ReportData data, string folder)
     {
         var files = new List<ChartFile>();
@@ -61,6 +74,7 @@ public static class Charts
 
     static void Finish(Plot plot, string title, string x, string y, Alignment legend)
     {
+        if (FontLoaded.Value) plot.Font.Set(FontName);
         plot.Title(title);
         plot.XLabel(x);
         plot.YLabel(y);
