@@ -84,7 +84,7 @@ public static class SimulateCommand
         if (p.ExitCode != 0)
         {
             var err = stderr.Result.Trim();
-            return $"{folder}: the game exited with {p.ExitCode}{(err.Length > 0 ? ": " + err.Split('\n')[^1] : "")}";
+            return $"{folder}: the game exited with {p.ExitCode}{(err.Length > 0 ? ": " + err.Split('\n')[0].TrimEnd() : "")}";
         }
         return null;
     }
