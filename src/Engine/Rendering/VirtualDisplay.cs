@@ -52,6 +52,18 @@ public sealed class VirtualDisplay : IDisposable
         return new VirtualDisplay(server, ":" + n);
     }
 
+    /// <summary>
+    /// Null when the display in DISPLAY answers; else (none, or a stale one) a started Xvfb, already the
+    /// display of this process.
+    /// </summary>
+    public static VirtualDisplay? UnlessDisplayAnswers()
+    {
+        if (DisplayCheck.CanOpenWindow(out _)) return null;
+        var xvfb = Start();
+        xvfb.UseInThisProcess();
+        return xvfb;
+    }
+
     /// <summary>Makes this the display of the current process, for the window layer too.</summary>
     public void UseInThisProcess()
     {

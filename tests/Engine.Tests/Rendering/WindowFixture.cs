@@ -14,11 +14,7 @@ public sealed class WindowFixture : IDisposable
     public WindowFixture()
     {
         // No display, or one that does not answer (a stale DISPLAY): bring our own.
-        if (!DisplayCheck.CanOpenWindow(out _))
-        {
-            _xvfb = VirtualDisplay.Start();
-            _xvfb.UseInThisProcess();
-        }
+        _xvfb = VirtualDisplay.UnlessDisplayAnswers();
         try { GameWindow.Open(GameWindow.DefaultWidth, GameWindow.DefaultHeight, "Pinburst tests"); }
         catch
         {
