@@ -8,8 +8,8 @@ namespace Engine.Rendering;
 /// Watches raylib's log while its window start runs. When the window layer (GLFW) fails, that start
 /// does not return: it carries on into its first GL call with no context and crashes inside
 /// <c>InitWindow</c>, where no caller can step in. It does log the failure first, so this keeps the
-/// window layer's last error as the reason and, on the failure line, ends the process with exit code 1
-/// and that reason instead of the crash.
+/// window layer's last error as the reason and, once a line says the start failed, ends the process with
+/// exit code 1 and that reason instead of the crash.
 /// </summary>
 static unsafe class WindowStartWatch
 {
@@ -44,23 +44,35 @@ static unsafe class WindowStartWatch
     [UnmanagedCallersOnly(CallConvs = new[] { typeof(CallConvCdecl) })]
     static void OnLog(int level, sbyte* text, sbyte* args)
     {
-        string line = Logging.GetLogMessage(new IntPtr(text), new IntPtr(args));
-        if (level < (int)TraceLogLevel.Warning) return;
+        // Nothing may throw back into native code: that would end the process without a word.
+        string? failure;
+        try { failure = Observe(level, Logging.GetLogMessage(new IntPtr(text), new IntPtr(args))); }
+        catch (Exception) { return; }
+        if (failure == null) return;
+        Log.Error("the window could not be opened: " + failure);
+        Log.CloseFile();
+        Console.Out.Flush();
+        Console.Error.Flush();
+        Environment.Exit(ExitCode);
+    }
+
+    /// <summary>Logs one raylib line; returns the reason when it says the start has failed.</summary>
+    static string? Observe(int level, string line)
+    {
+        if (level < (int)TraceLogLevel.Warning) return null;
         Log.Warning("raylib: " + line);
-        bool failed = line.StartsWith(FailureLine, StringComparison.Ordinal);
+        // raylib's own fatal lines end the process only while nobody watches its log.
+        bool failed = level >= (int)TraceLogLevel.Fatal || line.StartsWith(FailureLine, StringComparison.Ordinal);
         if (line.StartsWith(WindowLayerError, StringComparison.Ordinal))
         {
             // "GLFW: Error: <code> Description: <text>"
             int at = line.IndexOf(Description, StringComparison.Ordinal);
             if (at > 0) _lastError = line[(at + Description.Length)..];
-            int code = int.TryParse(line.AsSpan(WindowLayerError.Length, Math.Max(0, (at > 0 ? at : line.Length) - WindowLayerError.Length)).Trim(), out var c) ? c : 0;
-            failed |= Array.IndexOf(StartErrors, code) >= 0 && !Raylib.IsWindowReady();
+            var rest = line.AsSpan(WindowLayerError.Length);
+            int space = rest.IndexOf(' ');
+            if (int.TryParse(space < 0 ? rest : rest[..space], out int code))
+                failed |= Array.IndexOf(StartErrors, code) >= 0 && !Raylib.IsWindowReady();
         }
-        if (!failed) return;
-        Log.Error("the window could not be opened: " + (_lastError ?? line));
-        Log.CloseFile();
-        Console.Out.Flush();
-        Console.Error.Flush();
-        Environment.Exit(ExitCode);
+        return failed ? _lastError ?? line : null;
     }
 }
