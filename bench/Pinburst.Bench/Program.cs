@@ -12,5 +12,10 @@ if (args.Length == 0 || suites.All(s => s.Name != args[0]))
     Console.Error.WriteLine("usage: Pinburst.Bench <suite> [args]; suites: " + string.Join(", ", suites.Select(s => s.Name)));
     return 2;
 }
-suites.First(s => s.Name == args[0]).Run(args[1..]);
+try { suites.First(s => s.Name == args[0]).Run(args[1..]); }
+catch (Engine.Rendering.WindowUnavailableException e)
+{
+    Console.Error.WriteLine($"{args[0]}: needs a window: {e.Message}");
+    return 1;
+}
 return 0;

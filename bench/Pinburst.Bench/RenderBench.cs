@@ -7,7 +7,7 @@ namespace Pinburst.Bench;
 /// <summary>
 /// CPU time to submit one frame of 3000 instanced cubes plus 50 other meshes with their own
 /// materials (shadows on), measured around the engine frame and excluding the buffer swap.
-/// Needs a display (or Xvfb). Budget: 2 ms median.
+/// Needs a display, or Xvfb to bring up a virtual one. Budget: 2 ms median.
 /// </summary>
 public sealed class RenderBench : IBench
 {
@@ -16,8 +16,7 @@ public sealed class RenderBench : IBench
     public void Run(string[] args)
     {
         int samples = args.Length > 0 && int.TryParse(args[0], out var n) ? n : 200;
-        GameWindow.Open();
-        try
+        using (new BenchWindow())
         {
             var run = new HeadlessRunner(seed: 1);
             Time.TargetFrameRate = -1;
@@ -51,10 +50,6 @@ public sealed class RenderBench : IBench
             Console.WriteLine($"render: whole frame incl. present median {Measure.Median(ms):0.000} ms");
             Console.WriteLine($"render: draw calls {module.DrawCallsLastFrame}, passes {module.PassesDrawnLastFrame}, bytes allocated per frame {allocated}");
             run.Scene.Unload();
-        }
-        finally
-        {
-            GameWindow.Close();
         }
     }
 

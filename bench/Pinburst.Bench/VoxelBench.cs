@@ -15,7 +15,7 @@ namespace Pinburst.Bench;
 /// volley of balls), the engine's drawing submission per frame, what the walls at rest add to the
 /// physics step, and the time to load one prepared voxel object. Budgets: volley median at most 4 ms,
 /// drawing at most 2 ms, one object loaded in at most 20 ms.
-/// Drawing needs a display (or Xvfb); <c>-- voxels headless</c> skips it.
+/// Drawing needs a display, or Xvfb to bring up a virtual one; <c>-- voxels headless</c> skips it.
 /// </summary>
 public sealed class VoxelBench : IBench
 {
@@ -28,15 +28,10 @@ public sealed class VoxelBench : IBench
         if (args.Length > 1 && args[0] == "shot") { Shot(args[1], args.Length > 2 ? int.Parse(args[2]) : 12); return; }
         bool window = !(args.Length > 0 && args[0] == "headless");
         LoadTimes();
-        if (window) GameWindow.Open();
-        try
+        using (window ? new BenchWindow() : null)
         {
             // The second pass is what a player sees from the second level on.
             Measure.WarmThenMeasure(report => Pass(window, report));
-        }
-        finally
-        {
-            if (window) GameWindow.Close();
         }
     }
 
@@ -162,8 +157,7 @@ public sealed class VoxelBench : IBench
     /// </summary>
     static void Shot(string file, int frames)
     {
-        GameWindow.Open();
-        try
+        using (new BenchWindow())
         {
             var run = new HeadlessRunner(seed: 1);
             Time.TargetFrameRate = -1;
@@ -202,10 +196,6 @@ public sealed class VoxelBench : IBench
                 GameWindow.EndFrame();
             }
             run.Scene.Unload();
-        }
-        finally
-        {
-            GameWindow.Close();
         }
     }
 

@@ -27,20 +27,27 @@ public static class GameWindow
     /// <summary>The last frame captured by <see cref="RequestCapture"/> or <see cref="CaptureNextFrame"/>.</summary>
     public static FrameImage? LastCapture { get; private set; }
 
-    /// <summary>Opens the window: resizable, portrait phone shape by default.</summary>
+    /// <summary>
+    /// Opens the window: resizable, portrait phone shape by default. Throws
+    /// <see cref="WindowUnavailableException"/> with the reason when the display refuses it; a window layer
+    /// that fails inside raylib's start ends the process with exit code 1 and the reason (see
+    /// <see cref="WindowStartWatch"/>), since raylib would crash there.
+    /// </summary>
     public static void Open(int width = DefaultWidth, int height = DefaultHeight, string title = DefaultTitle, bool hidden = false)
     {
         if (IsOpen) return;
-        if (!DisplayCheck.CanOpenWindow(out var problem))
-            throw new WindowUnavailableException("the window could not be opened: " + problem);
-        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        var flags = ConfigFlags.ResizableWindow;
-        if (hidden) flags |= ConfigFlags.HiddenWindow;
-        Raylib.SetConfigFlags(flags);
-        Raylib.InitWindow(width, height, title);
+        // The probe's connection stays open until the window has its own, so the server cannot reset between them.
+        using (DisplayCheck.Connect())
+        {
+            Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+            var flags = ConfigFlags.ResizableWindow;
+            if (hidden) flags |= ConfigFlags.HiddenWindow;
+            Raylib.SetConfigFlags(flags);
+            WindowStartWatch.Run(() => Raylib.InitWindow(width, height, title));
+        }
         if (!Raylib.IsWindowReady())
-            throw new WindowUnavailableException("the window could not be opened (is a display available? DISPLAY=" +
-                (Environment.GetEnvironmentVariable("DISPLAY") ?? "unset") + ")");
+            throw new WindowUnavailableException("the window could not be opened: " +
+                (WindowStartWatch.LastError ?? "raylib's window start failed (DISPLAY=" + (Environment.GetEnvironmentVariable("DISPLAY") ?? "unset") + ")"));
         Raylib.SetWindowMinSize(120, 160);
         // Escape belongs to the game (back buttons), not to raylib's quit shortcut.
         Raylib.SetExitKey(KeyboardKey.Null);

@@ -1,4 +1,5 @@
-using System.Diagnostics;
+using Engine.Rendering;
+using Pinburst.Tests.Host;
 using Raylib_cs;
 
 namespace Pinburst.Tests.Game;
@@ -6,47 +7,31 @@ namespace Pinburst.Tests.Game;
 /// <summary>
 /// The game in a real window (under Xvfb where there is no display): a few seconds of autoplay, then
 /// the screenshot must show a scene, not an empty frame, with the HUD's level number drawn at the top.
+/// And a window that cannot start ends the game with a reason, never a crash.
 /// </summary>
 public class WindowScreenshotTests
 {
-    static Process Launch(string[] args)
+    /// <summary>The display in DISPLAY when it answers, else a private Xvfb (disposed with the result).</summary>
+    static VirtualDisplay? DisplayFor(Dictionary<string, string?> environment)
     {
-        bool display = Engine.Rendering.DisplayCheck.CanOpenWindow(out _);
-        ProcessStartInfo psi;
-        if (display) psi = new ProcessStartInfo("dotnet");
-        else
-        {
-            var xvfbRun = (Environment.GetEnvironmentVariable("PATH") ?? "").Split(Path.PathSeparator)
-                .Select(d => Path.Combine(d, "xvfb-run")).FirstOrDefault(File.Exists)
-                ?? throw new InvalidOperationException("the window test needs a display: set DISPLAY or install xvfb (xvfb-run)");
-            psi = new ProcessStartInfo(xvfbRun);
-            psi.ArgumentList.Add("-a");
-            psi.ArgumentList.Add("-s");
-            psi.ArgumentList.Add("-screen 0 1280x1024x24");
-            psi.ArgumentList.Add("dotnet");
-        }
-        psi.RedirectStandardOutput = true;
-        psi.RedirectStandardError = true;
-        psi.UseShellExecute = false;
-        psi.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "Pinburst.App.dll"));
-        foreach (var a in args) psi.ArgumentList.Add(a);
-        return Process.Start(psi)!;
+        if (DisplayCheck.CanOpenWindow(out _)) return null;
+        var xvfb = VirtualDisplay.Start();
+        environment["DISPLAY"] = xvfb.Name;
+        return xvfb;
     }
 
     [Fact]
-    public async Task A_few_seconds_of_autoplay_show_the_scene_and_the_level_number()
+    public void A_few_seconds_of_autoplay_show_the_scene_and_the_level_number()
     {
-        var dir = Pinburst.Tests.Host.HostProcess.TempDataDir();
+        var dir = HostProcess.TempDataDir();
         var shot = Path.Combine(dir, "frame.png");
+        var environment = new Dictionary<string, string?>();
+        using var xvfb = DisplayFor(environment);
         // 80 frames stay under 30 s of game time even at the longest frame the loop accepts (1/3 s), so a
         // slow machine cannot reach the first interstitial, whose full-screen card would hide the HUD.
-        using var p = Launch(["--autoplay", "--seed", "1", "--frames", "80", "--data-dir", dir, "--screenshot", shot]);
-        var stdout = p.StandardOutput.ReadToEndAsync();
-        var stderr = p.StandardError.ReadToEndAsync();
-        Assert.True(p.WaitForExit(TimeSpan.FromMinutes(3)), "the game did not finish");
-        string output = await stdout, errors = await stderr;
-        Assert.True(p.ExitCode == 0, $"exit {p.ExitCode}\n{output}\n{errors}");
-        Assert.Contains("\"exceptions\":0", output);
+        var r = HostProcess.Run(TimeSpan.FromMinutes(3), environment, "--autoplay", "--seed", "1", "--frames", "80", "--data-dir", dir, "--screenshot", shot);
+        Assert.True(r.ExitCode == 0, $"exit {r.ExitCode}\n{r.StdOut}\n{r.StdErr}");
+        Assert.Contains("\"exceptions\":0", r.StdOut);
         Assert.True(File.Exists(shot), "no screenshot");
 
         var image = Raylib.LoadImage(shot);
@@ -81,5 +66,27 @@ public class WindowScreenshotTests
             Assert.True(white > 50 && dark > 50, $"level text area: {white} light and {dark} dark pixels");
         }
         finally { Raylib.UnloadImage(image); }
+    }
+
+    /// <summary>
+    /// Displays where raylib's window layer fails after the display answered: raylib would go on without
+    /// a window and crash inside its start. The game must end with 1 and the window layer's reason.
+    /// </summary>
+    [Theory]
+    [InlineData("-extension GLX", null, "GLX extension not found")]
+    [InlineData("", "MESA_GL_VERSION_OVERRIDE=2.1", "Failed to create context")]
+    [InlineData(null, "WAYLAND_DISPLAY=wayland-0", "DISPLAY is not set")]
+    public void A_window_layer_that_cannot_start_ends_the_game_with_1_and_its_reason(string? xvfbArguments, string? variable, string reason)
+    {
+        if (!OperatingSystem.IsLinux()) return;
+        var environment = new Dictionary<string, string?> { ["DISPLAY"] = null, ["WAYLAND_DISPLAY"] = null };
+        if (variable != null) environment[variable.Split('=')[0]] = variable.Split('=')[1];
+        using var xvfb = xvfbArguments == null ? null
+            : VirtualDisplay.Start(extraArguments: xvfbArguments.Split(' ', StringSplitOptions.RemoveEmptyEntries));
+        if (xvfb != null) environment["DISPLAY"] = xvfb.Name;
+        var r = HostProcess.Run(TimeSpan.FromMinutes(2), environment, "--frames", "5", "--data-dir", HostProcess.TempDataDir());
+        Assert.True(r.ExitCode == 1, $"exit {r.ExitCode}\n{r.StdOut}\n{r.StdErr}");
+        Assert.Contains("the window could not be opened", r.StdErr);
+        Assert.Contains(reason, r.StdErr);
     }
 }
