@@ -125,15 +125,16 @@ public static class GameFigures
     public static int CountObjects(Scene scene)
     {
         int n = 0;
-        foreach (var root in scene.Roots) n += CountBelow(root);
+        foreach (var root in scene.Roots) n += CountObjects(root);
         return n;
     }
 
-    static int CountBelow(Transform t)
+    /// <summary>The live objects of the tree under <paramref name="t"/>, itself included.</summary>
+    public static int CountObjects(Transform t)
     {
         if (t.SceneObject.IsDestroyed) return 0;
         int n = 1;
-        for (int i = 0; i < t.ChildCount; i++) n += CountBelow(t.GetChild(i));
+        for (int i = 0; i < t.ChildCount; i++) n += CountObjects(t.GetChild(i));
         return n;
     }
 
