@@ -8,14 +8,11 @@ namespace Pinburst.Tests.Game;
 /// </summary>
 sealed class ContentCopy : IDisposable
 {
-    readonly string _previous;
-    readonly string _parent;
+    readonly string _previous = Resources.Root;
 
     public ContentCopy()
     {
-        _previous = Resources.Root;
-        _parent = Path.Combine(Path.GetTempPath(), "pinburst-content-" + Guid.NewGuid().ToString("N"));
-        Root = Path.Combine(_parent, "content");
+        Root = Path.Combine(Directory.CreateTempSubdirectory("pinburst-content-").FullName, "content");
         foreach (var file in Directory.EnumerateFiles(_previous, "*", SearchOption.AllDirectories))
         {
             var to = Path.Combine(Root, Path.GetRelativePath(_previous, file));
@@ -47,12 +44,18 @@ sealed class ContentCopy : IDisposable
         Resources.ClearCache();
     }
 
+    public void Delete(string folder)
+    {
+        Directory.Delete(Path.Combine(Root, folder), recursive: true);
+        Resources.ClearCache();
+    }
+
     public string Read(string relativeFile) => File.ReadAllText(Path.Combine(Root, relativeFile));
 
     public void Dispose()
     {
         Resources.Root = _previous;
-        try { Directory.Delete(_parent, recursive: true); }
+        try { Directory.Delete(Path.GetDirectoryName(Root)!, recursive: true); }
         catch (IOException) { }
     }
 }

@@ -57,12 +57,16 @@ public class ContentFaultTests
         }
     }
 
-    [Fact]
-    public void With_no_level_that_can_be_built_the_hud_shows_an_error_and_frames_go_on()
+    /// <summary>Every level of the catalogues broken (one missing, one cut short, the EX slot's level missing too), or no catalogue at all.</summary>
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void With_no_level_that_can_be_built_the_hud_shows_an_error_and_frames_go_on(bool noCatalogue)
     {
         using var content = new ContentCopy();
         content.Catalogues(["Levels/Gone", "EX", "Levels/Cut"], ["Levels/Gone"]);
         content.Write("Levels/Cut.json", content.Read("Levels/Stage01.json")[..40]);
+        if (noCatalogue) content.Delete("LevelBundles");
         using var s = new GameSession(autoplay: true);
         using var log = new LogRecorder();
         int frame = Time.FrameCount;
@@ -70,9 +74,13 @@ public class ContentFaultTests
         Assert.Equal(frame + 300, Time.FrameCount);
         Assert.Null(s.Main.level);
         var errors = log.Of(LogKind.Error);
-        Assert.Equal(2, errors.Count);
-        Assert.Contains(errors, e => e.Contains("Levels/Gone"));
-        Assert.Contains(errors, e => e.StartsWith("content/Levels/Cut.json: "));
+        if (noCatalogue) Assert.StartsWith("レベルカタログがないよ!! ファイル名=LevelBundles/", Assert.Single(errors));
+        else
+        {
+            Assert.Equal(2, errors.Count);
+            Assert.Contains(errors, e => e.Contains("Levels/Gone"));
+            Assert.Contains(errors, e => e.StartsWith("content/Levels/Cut.json: "));
+        }
         var shown = s.Main.mainUi!.ErrorText;
         Assert.NotNull(shown);
         Assert.True(shown.SceneObject.ActiveInHierarchy);

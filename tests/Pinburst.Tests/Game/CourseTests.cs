@@ -1,5 +1,6 @@
 using System.Numerics;
 using Engine;
+using Engine.Content;
 using Engine.Physics;
 using Game;
 using Pinburst.Tests.Enemies;
@@ -70,23 +71,24 @@ public class CourseTests
         Assert.False(section.Completed);
     }
 
+    /// <summary>The water level: enemies walk into the pool over its sunken floor and out again, a pin stands on that floor.</summary>
     [Fact]
-    public void Pieces_placed_below_the_scenery_and_enemies_in_water_over_a_sunken_floor_stay_in_play()
+    public void Enemies_in_water_over_a_sunken_floor_and_pieces_placed_low_stay_in_play()
     {
         var run = new HeadlessRunner(seed: 21);
-        EnemyScene.Flag(false);
-        PieceLayout[] props =
-        [
-            new() { kind = "platform", position = new Vector3(0, -2, 30), size = new Vector3(40, 4, 30) },
-            new() { kind = "water", position = new Vector3(0, -9.5f, 60), size = new Vector3(40, 13, 20) },
-            new() { kind = "platform", position = new Vector3(0, -18, 60), size = new Vector3(40, 4, 20) },
-        ];
-        var layout = EnemyScene.Layout([new Vector3(0, -16, 60)], props, floor: false);
+        GameContent.RegisterLoaders();
+        var layout = Resources.Load<LevelLayout>("Levels/EX09")!;
         layout.sections[0].pieces.Add(new PieceLayout { kind = "pin", position = new Vector3(0, -16, 55) });
-        var (level, enemies) = EnemyScene.Build(layout);
-        Assert.Equal(-20f, level.CourseBottom, 3);
-        run.StepSeconds(3f);
-        Assert.False(enemies[0].IsDead);
-        Assert.Equal(2, level.sectionList[0].pinParent!.ChildCount);
+        EnemyScene.Flag(true);
+        try
+        {
+            var (level, enemies) = EnemyScene.Build(layout);
+            Assert.Equal(-20f, level.CourseBottom, 3);
+            Assert.True(run.StepUntil(() => enemies.Any(e => e.EnemyActor!.IsFloating), 60 * 20), "no enemy reached the water");
+            run.StepSeconds(3f);
+            Assert.DoesNotContain(enemies, e => e.IsDead);
+            Assert.Equal(enemies.Count + 1, level.sectionList[0].pinParent!.ChildCount);
+        }
+        finally { EnemyScene.Flag(false); }
     }
 }
