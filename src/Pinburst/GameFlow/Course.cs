@@ -5,11 +5,14 @@ using Engine.Physics;
 /// <summary>
 /// How low a level's course goes: the lowest scenery of the level (platforms, walls, props, water and
 /// pits; a mover counted at the lowest point of its swing), or the lowest piece as placed when one
-/// stands lower still. A piece below it has left the course: nothing the cannon fires can reach it there, so
+/// stands lower still (with some room to settle). A piece below it has left the course: nothing the cannon fires can reach it there, so
 /// its section would never be cleared. Pieces that move by themselves only (targets) are not counted.
 /// </summary>
 public static class Course
 {
+    /// <summary>How far a piece placed below all the scenery may still sink while it settles.</summary>
+    public const float SettleRoom = 5f;
+
     /// <summary>The course bottom of <paramref name="level"/> as it stands now; negative infinity for a level with neither scenery nor pieces.</summary>
     public static float Bottom(Level level, IReadOnlyList<Section> sections)
     {
@@ -30,7 +33,7 @@ public static class Course
         {
             if (s.pinParent == null) continue;
             for (int i = 0; i < s.pinParent.ChildCount; i++)
-                if (PieceHeight(s.pinParent.GetChild(i), out float y)) bottom = MathF.Min(bottom, y);
+                if (PieceHeight(s.pinParent.GetChild(i), out float y)) bottom = MathF.Min(bottom, y - SettleRoom);
         }
         return float.IsPositiveInfinity(bottom) ? float.NegativeInfinity : bottom;
     }
@@ -38,14 +41,15 @@ public static class Course
     /// <summary>
     /// The height that says whether <paramref name="piece"/> is still on the course: an enemy's spine
     /// (its root stays where it was placed while the ragdoll moves), a pin's own position. False for a
-    /// piece that cannot be pushed off (a target).
+    /// piece that cannot be pushed off (a target). Read from transforms, which the physics step keeps up
+    /// to date and which are already right before the first step.
     /// </summary>
     public static bool PieceHeight(Transform piece, out float y)
     {
         var enemy = piece.SceneObject.GetComponent<Game.Enemy>();
         if (enemy?.DestructibleVoxelRagdoll is { } ragdoll)
         {
-            y = ragdoll.SpinePosition.Y;
+            y = (ragdoll.SpineRigidbody?.Transform ?? ragdoll.Transform).Position.Y;
             return true;
         }
         var pin = piece.SceneObject.GetComponent<Pin>();

@@ -71,7 +71,10 @@ public class CourseTests
         Assert.False(section.Completed);
     }
 
-    /// <summary>The water level: enemies walk into the pool over its sunken floor and out again, a pin stands on that floor.</summary>
+    /// <summary>
+    /// The water level: enemies walk into the pool over its sunken floor and out again; a pin and one more
+    /// enemy stand on that floor from the start, and one on the ground off to the side, below everything.
+    /// </summary>
     [Fact]
     public void Enemies_in_water_over_a_sunken_floor_and_pieces_placed_low_stay_in_play()
     {
@@ -79,11 +82,16 @@ public class CourseTests
         GameContent.RegisterLoaders();
         var layout = Resources.Load<LevelLayout>("Levels/EX09")!;
         layout.sections[0].pieces.Add(new PieceLayout { kind = "pin", position = new Vector3(0, -16, 55) });
+        layout.sections[0].pieces.Add(new PieceLayout { kind = "enemy", position = new Vector3(15, -16, 60) });
+        // Off to the side on the ground, lower than anything of the course.
+        Ground();
+        layout.sections[0].pieces.Add(new PieceLayout { kind = "enemy", position = new Vector3(120, -59, 60) });
         EnemyScene.Flag(true);
         try
         {
             var (level, enemies) = EnemyScene.Build(layout);
-            Assert.Equal(-20f, level.CourseBottom, 3);
+            // The spine stands some 11 units above the feet.
+            Assert.InRange(level.CourseBottom, -59f, -59f + 12f - Course.SettleRoom);
             Assert.True(run.StepUntil(() => enemies.Any(e => e.EnemyActor!.IsFloating), 60 * 20), "no enemy reached the water");
             run.StepSeconds(3f);
             Assert.DoesNotContain(enemies, e => e.IsDead);
