@@ -25,6 +25,14 @@ public static class GameContent
         if (!Resources.Exists(path)) return null;
         var layout = Resources.Load<LevelLayout>(path);
         if (layout == null) return null;
-        return LevelBuilder.Build(layout, parent);
+        try
+        {
+            return LevelBuilder.Build(layout, parent);
+        }
+        catch (ContentException ex)
+        {
+            // The builder knows the place in the layout, not the file it came from.
+            throw ex.InFile($"{Path.GetFileName(Resources.Root.TrimEnd('/', '\\'))}/{path}.json");
+        }
     }
 }

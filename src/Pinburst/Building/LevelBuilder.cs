@@ -15,13 +15,23 @@ public static class LevelBuilder
     {
         var root = new SceneObject(string.IsNullOrEmpty(layout.name) ? "Level" : layout.name);
         if (parent != null) root.Transform.SetParent(parent, false);
-        var level = root.AddComponent<Level>();
-        level.shotLimit = layout.shotLimit;
-        level.shotLimitCount = layout.shotLimitCount > 0 ? layout.shotLimitCount : 1;
-        var first = layout.sections.Count > 0 ? layout.sections[0] : new SectionLayout();
-        level.player = PlaceCannon(root.Transform, first.cannon, first.heading);
-        for (int i = 0; i < layout.sections.Count; i++) BuildSection(root.Transform, layout.sections[i], i);
-        return level;
+        try
+        {
+            var level = root.AddComponent<Level>();
+            level.shotLimit = layout.shotLimit;
+            level.shotLimitCount = layout.shotLimitCount > 0 ? layout.shotLimitCount : 1;
+            var first = layout.sections.Count > 0 ? layout.sections[0] : new SectionLayout();
+            level.player = PlaceCannon(root.Transform, first.cannon, first.heading);
+            for (int i = 0; i < layout.sections.Count; i++) BuildSection(root.Transform, layout.sections[i], i);
+            return level;
+        }
+        catch
+        {
+            // No half-built level is left behind to be taken for a level placed in the scene.
+            root.SetActive(false);
+            SceneObject.Destroy(root);
+            throw;
+        }
     }
 
     static Player PlaceCannon(Transform root, Vector3 position, float heading)
@@ -48,12 +58,13 @@ public static class LevelBuilder
         var pins = PieceFactory.Child(obj.Transform, "Pins", Vector3.Zero);
         section.canonPos = canon.Transform;
         section.pinParent = pins.Transform;
-        foreach (var p in s.pieces) BuildPiece(pins.Transform, p, pieceParent: true);
+        for (int i = 0; i < s.pieces.Count; i++) BuildPiece(pins.Transform, s.pieces[i], $"sections[{index}].pieces[{i}]");
         var props = PieceFactory.Child(obj.Transform, "Props", Vector3.Zero);
-        foreach (var p in s.props) BuildPiece(props.Transform, p, pieceParent: false);
+        for (int i = 0; i < s.props.Count; i++) BuildPiece(props.Transform, s.props[i], $"sections[{index}].props[{i}]");
     }
 
-    static void BuildPiece(Transform parent, PieceLayout p, bool pieceParent)
+    /// <param name="place">Where the piece stands in the layout, for the error about a piece that cannot be built.</param>
+    static void BuildPiece(Transform parent, PieceLayout p, string place)
     {
         SceneObject o;
         switch (p.kind)
@@ -115,10 +126,9 @@ public static class LevelBuilder
                 o = VoxelObstacleFactory.Build(parent, p, p.kind);
                 break;
             default:
-                throw new InvalidDataException($"unknown piece kind '{p.kind}'");
+                throw new ContentException(null, place + ".kind", $"unknown piece kind '{p.kind}'");
         }
         if (p.move != Vector3.Zero) PieceFactory.AddMover(o, p.move, p.moveTime);
-        _ = pieceParent;
     }
 
     static SceneObject Target(Transform parent, PieceLayout p)

@@ -30,6 +30,9 @@ public class Level : Component
 
     Routine? _glide;
 
+    /// <summary>Height below which a piece has left the course (<see cref="Course"/>), found when the level starts.</summary>
+    public float CourseBottom { get; private set; } = float.NegativeInfinity;
+
     /// <summary>The section being played (its index in <see cref="sectionList"/>), for observers such as the autoplay player.</summary>
     public int CurrentSectionIndex { get; private set; }
 
@@ -50,6 +53,7 @@ public class Level : Component
         sectionList.Clear();
         CollectSections(Transform);
         foreach (var s in sectionList) s.Init(this);
+        CourseBottom = Course.Bottom(this, sectionList);
         player?.Init(this, inputHandler, systemService);
         ResetButtonSet(false);
         if (shotLimit) ResetButtonSet(true);

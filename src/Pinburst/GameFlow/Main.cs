@@ -11,12 +11,15 @@ using Norva.HyperCasual;
 /// configuration names and runs levels one after another for ever.
 /// Call order: <see cref="RunOnStart"/> once per run → Awake (hub start, configuration, pool) → Start
 /// (progress, catalogues, no-connection window) → <see cref="CoGameLoop"/> → per level <see cref="CoLevel"/>.
+/// A level that cannot be built (missing or broken content) is reported once and skipped; when no
+/// level of the catalogues can be built, the HUD says so and the game waits, still responsive.
 /// </summary>
 public class Main : Component, ILevelSkipper
 {
     public const string levelIndexKey = "levelIndex";
     public const string exLevelIndexKey = "exLevelIndex";
     public const string missingLevelMessage = "レベルがないよ!! ファイル名=";
+    public const string noLevelMessage = "No level could be loaded.\nThe log names the broken files.";
     public const int PoolCapacity = 10;
     public const int PoolMaxKept = 20;
 
@@ -35,6 +38,9 @@ public class Main : Component, ILevelSkipper
     [NotStored] public int levelIndex;
     [NotStored] public int exLevelIndex;
 
+    // Levels whose content failed to build this run, so each fault is reported once.
+    readonly HashSet<string> _brokenLevels = new(StringComparer.Ordinal);
+
     /// <summary>The one pool of cannon balls for the whole run.</summary>
     public static ObjectPool<Bullet>? bulletPool { get; private set; }
 
@@ -43,6 +49,9 @@ public class Main : Component, ILevelSkipper
 
     /// <summary>Raised when a level has been loaded and initialised.</summary>
     public static event Action<Main>? LevelLoaded;
+
+    /// <summary>Raised once a finished level has been destroyed and before the next one is built.</summary>
+    public static event Action<Main>? LevelRemoved;
 
     /// <summary>Raised after each interstitial check that showed an ad.</summary>
     public static event Action<Main>? InterstitialShown;
@@ -85,14 +94,22 @@ public class Main : Component, ILevelSkipper
         interstitialInterval = AbTests.intrInterval;
         systemService?.InitNoConnectionWindow(30);
         if (systemService != null) mainUi?.SetVibrationButton(systemService.VibrationEnabled);
-        StartRoutine(CoGameLoop());
+        if (levelNames.Length == 0) mainUi?.ShowError(noLevelMessage);
+        else StartRoutine(CoGameLoop());
     }
 
+    /// <summary>The catalogue's names; a missing, broken or empty catalogue is reported and reads as empty.</summary>
     static string[] LoadBundle(string path)
     {
-        var bundle = Resources.Load<LevelBundle>(path) ?? throw new InvalidDataException($"level catalogue '{path}' is missing");
-        if (bundle.LevelNames.Length == 0) throw new InvalidDataException($"level catalogue '{path}' is empty");
-        return bundle.LevelNames;
+        try
+        {
+            var bundle = Resources.Load<LevelBundle>(path);
+            if (bundle == null) Log.Error($"レベルカタログがないよ!! ファイル名={path}");
+            else if (bundle.LevelNames.Length == 0) Log.Error($"レベルカタログが空だよ!! ファイル名={path}");
+            else return bundle.LevelNames;
+        }
+        catch (ContentException ex) { Log.Error(ex.Message); }
+        return Array.Empty<string>();
     }
 
     protected override void Update()
@@ -109,11 +126,27 @@ public class Main : Component, ILevelSkipper
     {
         mainUi?.levelComplete?.Hide();
         mainUi?.levelProgress?.LevelUpdate(levelIndex);
+        bool removed = RemoveLevel();
+        // The old level goes at the end of this frame and the next is built in the following one: at
+        // least one frame always passes between two level starts, whatever the previous routine did.
+        yield return null;
+        if (removed) LevelRemoved?.Invoke(this);
+        var next = BuildLevel(out bool exSlot);
+        if (next == null)
+        {
+            if (NoLevelCanBeBuilt())
+            {
+                mainUi?.ShowError(noLevelMessage);
+                while (true) yield return null;
+            }
+            SkipLevel(exSlot);
+            yield break;
+        }
         cpiTestKit?.OnLevelStart();
         systemService?.OnLevelStart(true);
-        LoadLevel();
+        StartLevel(next);
         ReleaseActiveBullets();
-        var running = level!;
+        var running = next;
         yield return running.CoLevel();
         if (running.Completed)
         {
@@ -132,13 +165,7 @@ public class Main : Component, ILevelSkipper
             completePP?.SetActive(false);
             yield return new WaitRealSeconds(1f);
             yield return CoTryShowInterstitial();
-            if (isEx)
-            {
-                exLevelIndex++;
-                KeyValueStore.SetInt(exLevelIndexKey, exLevelIndex);
-            }
-            levelIndex++;
-            KeyValueStore.SetInt(levelIndexKey, levelIndex);
+            AdvanceCounters(isEx);
         }
         else
         {
@@ -147,6 +174,18 @@ public class Main : Component, ILevelSkipper
             LevelEnded?.Invoke(this, CurrentLevelName, false);
             yield return CoTryShowInterstitial();
         }
+    }
+
+    /// <summary>One level on, stored: an EX slot also moves the EX counter.</summary>
+    void AdvanceCounters(bool exSlot)
+    {
+        if (exSlot)
+        {
+            exLevelIndex++;
+            KeyValueStore.SetInt(exLevelIndexKey, exLevelIndex);
+        }
+        levelIndex++;
+        KeyValueStore.SetInt(levelIndexKey, levelIndex);
     }
 
     public IEnumerator CoTryShowInterstitial()
@@ -169,34 +208,91 @@ public class Main : Component, ILevelSkipper
         _active.Clear();
     }
 
+    /// <summary>Replaces the running level with the next one and starts it; a level that cannot be built leaves none running.</summary>
     public void LoadLevel()
     {
-        if (level != null)
-        {
-            level.SceneObject.SetActive(false);
-            SceneObject.Destroy(level.SceneObject);
-            level = null;
-        }
-        if (sceneSetting != null && sceneSetting.Enabled) sceneSetting.ChangeColor(levelIndex);
-        Level? placed = null;
-        for (int c = 0; c < Transform.ChildCount && placed == null; c++)
+        RemoveLevel();
+        var next = BuildLevel(out _);
+        if (next != null) StartLevel(next);
+    }
+
+    /// <summary>Takes the running level out of play; it is destroyed at the end of the frame (and drawn once more, so no empty frame shows). False when none ran.</summary>
+    bool RemoveLevel()
+    {
+        if (level == null) return false;
+        SceneObject.Destroy(level.SceneObject);
+        level = null;
+        return true;
+    }
+
+    /// <summary>
+    /// The level placed under this object, or a copy of the one the counters point to; null when its
+    /// content is missing or broken, which is logged the first time it happens for that level.
+    /// </summary>
+    Level? BuildLevel(out bool exSlot)
+    {
+        exSlot = false;
+        for (int c = 0; c < Transform.ChildCount; c++)
         {
             var child = Transform.GetChild(c).SceneObject;
-            if (child.ActiveSelf) placed = child.GetComponent<Level>();
-        }
-        if (placed != null)
-        {
+            if (!child.ActiveSelf || child.IsDestroyed || child.IsDestroying) continue;
+            var placed = child.GetComponent<Level>();
+            if (placed == null) continue;
             Log.Warning("シーンに置かれたレベルを使います。リソースフォルダからは読み込みません");
-            level = placed;
             CurrentLevelName = placed.SceneObject.Name;
+            return placed;
         }
-        else
+        string name = LevelBundle.Entry(levelNames, levelIndex);
+        exSlot = LevelBundle.IsExSlot(name);
+        if (exSlot)
         {
-            string name = LevelBundle.Entry(levelNames, levelIndex);
-            if (LevelBundle.IsExSlot(name)) name = LevelBundle.Entry(exLevelNames, exLevelIndex);
-            CurrentLevelName = name;
-            level = GameContent.InstantiateLevel(name, Transform) ?? throw new InvalidOperationException(missingLevelMessage + name);
+            if (exLevelNames.Length == 0) return null;
+            name = LevelBundle.Entry(exLevelNames, exLevelIndex);
         }
+        if (_brokenLevels.Contains(name)) return null;
+        try
+        {
+            var built = GameContent.InstantiateLevel(name, Transform);
+            if (built != null)
+            {
+                CurrentLevelName = name;
+                return built;
+            }
+            Log.Error($"{missingLevelMessage}{name} (カタログ {CatalogueOf(exSlot)} の {(exSlot ? exLevelIndex % exLevelNames.Length : levelIndex % levelNames.Length)} 番)");
+        }
+        catch (Exception ex)
+        {
+            // A content fault names its file and place; anything else at least names the level.
+            Log.Error(ex is ContentException ? ex.Message : $"{name}: {ex.Message}");
+        }
+        _brokenLevels.Add(name);
+        return null;
+    }
+
+    static string CatalogueOf(bool exSlot) => exSlot ? "EX/" + AbTests.exLevelBundle : "LevelBundles/" + AbTests.levelBundleName;
+
+    /// <summary>Whether every level the catalogues can lead to has failed to build.</summary>
+    bool NoLevelCanBeBuilt()
+    {
+        bool anyEx = false;
+        foreach (var n in levelNames)
+        {
+            if (LevelBundle.IsExSlot(n)) anyEx = true;
+            else if (!_brokenLevels.Contains(n)) return false;
+        }
+        if (!anyEx) return true;
+        foreach (var n in exLevelNames)
+            if (!_brokenLevels.Contains(n)) return false;
+        return true;
+    }
+
+    /// <summary>Moves past a level that could not be built, as a completed one would be passed.</summary>
+    void SkipLevel(bool exSlot) => AdvanceCounters(exSlot && exLevelNames.Length > 0);
+
+    void StartLevel(Level next)
+    {
+        if (sceneSetting != null && sceneSetting.Enabled) sceneSetting.ChangeColor(levelIndex);
+        level = next;
         level.Init(this, inputHandler, systemService);
         LevelLoaded?.Invoke(this);
         if (level.shotLimit)

@@ -1,8 +1,13 @@
+using System.Numerics;
 using Engine;
 using Engine.UI;
 using Norva.HyperCasual;
 
-/// <summary>The HUD: level number and progress row, challenge banner, reset button, strike message, vibration toggle and the completion banner.</summary>
+/// <summary>
+/// The HUD: level number and progress row, challenge banner, reset button, strike message, vibration
+/// toggle and the completion banner; and, when no level can be loaded, an error message made on demand
+/// (the saved scene carries none, as it is never needed while the content is sound).
+/// </summary>
 public class MainUi : Component
 {
     public LevelComplete? levelComplete;
@@ -42,4 +47,14 @@ public class MainUi : Component
     }
 
     public void LevelUpdate(int levelIndex) => levelProgress?.LevelUpdate(levelIndex);
+
+    /// <summary>The error message in the middle of the screen, or null while none was shown.</summary>
+    public Text? ErrorText { get; private set; }
+
+    public void ShowError(string text)
+    {
+        ErrorText ??= HudBuilder.Label(SceneObject, "ErrorText", text, 64f, new Color(1f, 0.45f, 0.4f), new Vector2(0.5f, 0.5f), new Vector2(1000, 400), Vector2.Zero);
+        ErrorText.Value = text;
+        ErrorText.SceneObject.SetActive(true);
+    }
 }

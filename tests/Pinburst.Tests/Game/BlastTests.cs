@@ -36,19 +36,26 @@ public class BlastTests
         Assert.Contains(explosives[1].GetComponent<RigidBody>()!, blasts[0].explodedRigidbodyList);
     }
 
+    /// <summary>The blast leaves the barrel for the level, where it stays however the barrel flies, and goes when the level goes.</summary>
     [Fact]
-    public void An_explosive_goes_off_only_once()
+    public void An_explosive_goes_off_only_once_and_its_blast_belongs_to_the_level()
     {
         var run = new HeadlessRunner(1);
         var level = Barrels(run, 0f);
         var explosive = level.GetComponentInChildren<Explosive>()!;
         var blast = explosive.explosion!;
+        var at = blast.Transform.Position;
         explosive.Explosion();
         explosive.Explosion();
         run.Step(4);
-        Assert.Null(blast.Transform.Parent);
+        Assert.Same(level.Transform, blast.Transform.Parent);
+        Assert.Equal(at, blast.Transform.Position);
         Assert.True(blast.SceneObject.ActiveSelf);
         Assert.True(explosive.IsDestroyed);
+        SceneObject.Destroy(level.SceneObject);
+        run.Step();
+        Assert.True(blast.SceneObject.IsDestroyed);
+        Assert.DoesNotContain(Scene.Current.Roots, r => r.SceneObject.GetComponent<Explosion>() != null);
     }
 
     [Fact]
