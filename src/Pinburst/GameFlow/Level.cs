@@ -104,6 +104,8 @@ public class Level : Component
             {
                 string text = StrikeText(strikeCount);
                 strikeCount++;
+                // The analytics report counts strikes per level from this; nothing else reports them.
+                systemService?.SendAnalyticsEvent("level_strike", string.Format("{0}_{1}", name, i));
                 if (AbTests.showStrikeText) main?.mainUi?.ShowStrike(AbTests.showOnlyStrike ? "Strike!" : text);
                 if (AbTests.vibrateWeak) systemService?.VibrateWeak();
                 Strike?.Invoke(this);

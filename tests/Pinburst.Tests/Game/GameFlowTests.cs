@@ -142,6 +142,8 @@ public class GameFlowTests
         Assert.Equal(2, level.strikeCount);
         var events = s.Main.systemService!.analytics!.AddedByName;
         Assert.Equal(3, events["level_session_end"]);
+        // The analytics report reads strikes from this event alone.
+        Assert.Equal(2, events["level_strike"]);
     }
 
     [Fact]
