@@ -77,6 +77,9 @@ public sealed partial class PhysicsWorld : SceneModule
     /// <summary>Physics steps taken so far.</summary>
     public int StepCount => _stepIndex;
 
+    /// <summary>Wall-clock milliseconds of the last <see cref="PhysicsStep"/>, reports included (for benchmarks and overlays).</summary>
+    public double LastStepMilliseconds { get; private set; }
+
     internal World Jitter => _world;
 
     internal float StepDt => _dampingDt > 0f ? _dampingDt : Time.FixedDeltaTime;
@@ -365,6 +368,7 @@ public sealed partial class PhysicsWorld : SceneModule
     protected internal override void PhysicsStep(float dt)
     {
         if (_disposed || !(dt > 0f)) return;
+        long started = System.Diagnostics.Stopwatch.GetTimestamp();
         PrepareStep(dt);
         GatherReportingBodies();
         _world.Step(dt, false);
@@ -374,6 +378,7 @@ public sealed partial class PhysicsWorld : SceneModule
         CollectContacts();
         CollectTriggers();
         DeliverReports();
+        LastStepMilliseconds = System.Diagnostics.Stopwatch.GetElapsedTime(started).TotalMilliseconds;
     }
 
     void PrepareStep(float dt)
