@@ -32,6 +32,8 @@ public sealed class ScaleBench : IBench
         bool window = args.Contains("window");
         int chartAt = Array.IndexOf(args, "chart");
         string chart = chartAt >= 0 && chartAt + 1 < args.Length ? args[chartAt + 1] : Path.Combine(AppContext.BaseDirectory, "scale.png");
+        // "-- scale voxels" (or enemies, pins) measures that scene alone, for profiling; the summary needs all.
+        string? only = args.FirstOrDefault(a => Scenes.Any(s => s.Name.StartsWith(a, StringComparison.Ordinal)));
         Log.ConsoleLevel = LogKind.Error;
         var rows = new List<ScaleRow>();
         if (window) GameWindow.Open();
@@ -39,6 +41,7 @@ public sealed class ScaleBench : IBench
         {
             foreach (var (name, factors, build) in Scenes)
             {
+                if (only != null && !name.StartsWith(only, StringComparison.Ordinal)) continue;
                 // The first run only lets the runtime compile the scene's code fully.
                 Measure.WarmThenMeasure(report =>
                 {
@@ -52,6 +55,7 @@ public sealed class ScaleBench : IBench
             if (window) GameWindow.Close();
         }
         ScaleRow.PrintTable(rows, window);
+        if (only != null) return;
         var steady = SteadyPlay();
         ScaleChart.Save(rows, chart);
         Console.WriteLine($"scale: chart {chart}");

@@ -428,7 +428,8 @@ public sealed partial class PhysicsWorld : SceneModule
             // Sweep bodies that would move more than their thinnest half-size in one step: slower ones
             // cannot cross a wall of their own thickness between two steps.
             float reach = rb.MinHalfExtent / dt;
-            bool ccd = rb.CollisionDetectionMode == CollisionDetectionMode.Continuous || v.LengthSquared() > reach * reach;
+            var mode = rb.CollisionDetectionMode;
+            bool ccd = mode == CollisionDetectionMode.Continuous || (mode != CollisionDetectionMode.Unswept && v.LengthSquared() > reach * reach);
             if (ccd != rb.CcdOn)
             {
                 rb.CcdOn = ccd;
