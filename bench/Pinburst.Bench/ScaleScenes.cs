@@ -60,7 +60,7 @@ static class ScaleScenes
                 Launch(ball, new Vector3(Across(c, factor, Spacing) + (fired % 3 - 1) * 14f, 8f, 10f), new Vector3(0f, (fired / 3 % 3) * 2f, 200f));
             }
             fired++;
-        }, () => $"{fired * factor} balls, {walls.Sum(w => w.VoxelParts.Count(p => p.IsDestructed))} fragments broken");
+        }, () => $"{fired * factor} balls, {walls.Sum(w => w.VoxelParts.Count(p => p.IsDestructed))} fragments broken, poses {PoseHash():x8}");
     }
 
     /// <summary>
@@ -90,7 +90,7 @@ static class ScaleScenes
                 Launch(body, enemies[i].EnemyActor!.DestructibleVoxelRagdoll!.SpinePosition + new Vector3(0f, 0f, -15f), new Vector3(0f, 0f, 200f));
                 body.UseGravity = false;
             }
-        }, () => $"{shot} balls, {enemies.Count(e => !e.IsDead)} alive");
+        }, () => $"{shot} balls, {enemies.Count(e => !e.IsDead)} alive, poses {PoseHash():x8}");
     }
 
     /// <summary>
@@ -121,7 +121,19 @@ static class ScaleScenes
             for (int b = 0; b < factor; b++)
                 Launch(balls[b][fired], new Vector3(Across(b, factor, block) + (fired - 1) * 12f, 6f, 40f), new Vector3(0f, 0f, 150f));
             fired++;
-        }, () => $"{fired * factor} balls, {pins.Count(p => p.Transform.Up.Y < 0.7f)} pins down");
+        }, () => $"{fired * factor} balls, {pins.Count(p => p.Transform.Up.Y < 0.7f)} pins down, poses {PoseHash():x8}");
+    }
+
+    /// <summary>A checksum of every body's position, to see that two runs (two processes) went exactly the same way.</summary>
+    static uint PoseHash()
+    {
+        uint h = 2166136261;
+        foreach (var body in Scene.Current.FindAll<RigidBody>())
+        {
+            var p = body.Transform.Position;
+            foreach (float f in (ReadOnlySpan<float>)[p.X, p.Y, p.Z]) h = (h ^ BitConverter.SingleToUInt32Bits(f)) * 16777619;
+        }
+        return h;
     }
 
     static void Stage(Vector3 eye, Vector3 lookAt)

@@ -77,6 +77,13 @@ public sealed partial class PhysicsWorld : SceneModule
     /// <summary>Physics steps taken so far.</summary>
     public int StepCount => _stepIndex;
 
+    /// <summary>
+    /// Awake bodies from which a step runs on Jitter2's worker threads. The deterministic solve mode
+    /// keeps the result the same as one thread's, and the reports are put in order afterwards, so a
+    /// seeded run still repeats; below this many the threads cost more than they save.
+    /// </summary>
+    public int MultithreadFromAwakeBodies { get; set; } = 128;
+
     /// <summary>Wall-clock milliseconds of the last <see cref="PhysicsStep"/>, reports included (for benchmarks and overlays).</summary>
     public double LastStepMilliseconds { get; private set; }
 
@@ -371,7 +378,7 @@ public sealed partial class PhysicsWorld : SceneModule
         long started = System.Diagnostics.Stopwatch.GetTimestamp();
         PrepareStep(dt);
         GatherReportingBodies();
-        _world.Step(dt, false);
+        _world.Step(dt, _world.RawData.ActiveRigidBodies.Length >= MultithreadFromAwakeBodies);
         _stepIndex++;
         WriteBack();
         for (int i = 0; i < _joints.Count; i++) _joints[i].AfterStep(dt);
