@@ -20,15 +20,8 @@ public sealed class FrameBench : IBench
 
     public void Run(string[] args)
     {
-        var dir = Path.Combine(Path.GetTempPath(), "pinburst-bench-" + Guid.NewGuid().ToString("N"));
-        Directory.CreateDirectory(dir);
-        DataFolder.Use(dir);
-        KeyValueStore.Open(dir);
-        GameContent.RegisterLoaders();
-        var heaviest = Catalogues.SelectMany(c => Resources.Load<LevelBundle>(c)!.LevelNames)
-            .Where(n => !LevelBundle.IsExSlot(n)).Distinct()
-            .Select(n => (Name: n, Pieces: Resources.Load<LevelLayout>(n)!.sections.Sum(s => s.pieces.Count + s.props.Count)))
-            .OrderByDescending(x => x.Pieces).ThenBy(x => x.Name, StringComparer.Ordinal).First();
+        var dir = OpenGameData();
+        var heaviest = HeaviestLevel();
 
         var run = new HeadlessRunner(1);
         var start = Stopwatch.StartNew();
@@ -39,14 +32,51 @@ public sealed class FrameBench : IBench
         run.Step(1);
         TimeLevelInstantiation(heaviest.Name);
         TimeSlowestLevelInstantiation(Catalogues.SelectMany(c => Resources.Load<LevelBundle>(c)!.LevelNames).Where(n => !LevelBundle.IsExSlot(n)).Distinct());
-        main.levelNames = [heaviest.Name];
+        var (samples, bytes, completed) = PlayLevel(run, main, heaviest.Name);
+        Console.WriteLine($"frame: level {heaviest.Name} ({heaviest.Pieces} pieces), {samples.Length} frames, completed={completed}");
+        Console.WriteLine($"frame: median {Measure.Median(samples):F3} ms, p99 {Measure.Percentile(samples, 0.99):F3} ms (budget: median <= 4 ms)");
+        Console.WriteLine($"frame: allocated {bytes.Sum() / (double)Math.Max(1, samples.Length):F0} bytes per frame on average (budget: <= 1024)");
+        Scene.Current.Unload();
+        CloseGameData(dir);
+    }
+
+    /// <summary>A fresh data folder and store, so no earlier save changes what is played; returns the folder.</summary>
+    internal static string OpenGameData()
+    {
+        var dir = Path.Combine(Path.GetTempPath(), "pinburst-bench-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(dir);
+        DataFolder.Use(dir);
+        KeyValueStore.Open(dir);
+        GameContent.RegisterLoaders();
+        return dir;
+    }
+
+    internal static void CloseGameData(string dir)
+    {
+        try { Directory.Delete(dir, recursive: true); } catch (IOException) { }
+    }
+
+    /// <summary>The level with the most pieces of all catalogues (ties by name).</summary>
+    internal static (string Name, int Pieces) HeaviestLevel() =>
+        Catalogues.SelectMany(c => Resources.Load<LevelBundle>(c)!.LevelNames)
+            .Where(n => !LevelBundle.IsExSlot(n)).Distinct()
+            .Select(n => (Name: n, Pieces: Resources.Load<LevelLayout>(n)!.sections.Sum(s => s.pieces.Count + s.props.Count)))
+            .OrderByDescending(x => x.Pieces).ThenBy(x => x.Name, StringComparer.Ordinal).First();
+
+    /// <summary>
+    /// Plays <paramref name="levelName"/> with the autoplay player until it is completed (at most a minute):
+    /// per frame the logic and physics milliseconds and the bytes allocated.
+    /// </summary>
+    internal static (double[] Ms, long[] Bytes, bool Completed) PlayLevel(HeadlessRunner run, Main main, string levelName)
+    {
+        main.levelNames = [levelName];
         main.levelIndex = 0;
         main.LevelReset();
-        run.StepUntil(() => main.level != null && main.CurrentLevelName == heaviest.Name && !main.level.Dead, 3000);
+        run.StepUntil(() => main.level != null && main.CurrentLevelName == levelName && !main.level.Dead, 3000);
         var level = main.level!;
 
         var times = new List<double>();
-        long bytes = 0;
+        var bytes = new List<long>();
         var clock = new Stopwatch();
         for (int frame = 0; frame < 60 * 60 && !level.Completed; frame++)
         {
@@ -54,15 +84,10 @@ public sealed class FrameBench : IBench
             clock.Restart();
             run.Step();
             clock.Stop();
-            bytes += GC.GetAllocatedBytesForCurrentThread() - before;
+            bytes.Add(GC.GetAllocatedBytesForCurrentThread() - before);
             times.Add(clock.Elapsed.TotalMilliseconds);
         }
-        var samples = times.ToArray();
-        Console.WriteLine($"frame: level {heaviest.Name} ({heaviest.Pieces} pieces), {samples.Length} frames, completed={level.Completed}");
-        Console.WriteLine($"frame: median {Measure.Median(samples):F3} ms, p99 {Measure.Percentile(samples, 0.99):F3} ms (budget: median <= 4 ms)");
-        Console.WriteLine($"frame: allocated {bytes / (double)Math.Max(1, samples.Length):F0} bytes per frame on average (budget: <= 1024)");
-        Scene.Current.Unload();
-        try { Directory.Delete(dir, recursive: true); } catch (IOException) { }
+        return (times.ToArray(), bytes.ToArray(), level.Completed);
     }
 
     /// <summary>Every level, warm (its templates and voxel prototypes already made): the slowest median.</summary>

@@ -13,7 +13,9 @@ namespace Pinburst.Bench;
 /// Cost of the physics layer against plain Jitter2: 500 boxes and 50 spheres dropped on a floor and
 /// stepped 300 times, once built from scene objects with <see cref="Engine.Physics.RigidBody"/> and
 /// colliders, once built on a Jitter2 world directly with the same settings. The two are measured
-/// interleaved (building the scenes is not timed); the last line is the ratio of their medians. Also reports the bytes our layer
+/// interleaved (building the scenes is not timed); the last line is the ratio of their medians. The layer
+/// steps on worker threads once enough bodies are awake, so it is also timed on one thread, which is
+/// the plain run's setting and shows the layer's own overhead. Also reports the bytes our layer
 /// allocates per steady step.
 /// </summary>
 public sealed class PhysicsBench : IBench
@@ -30,21 +32,25 @@ public sealed class PhysicsBench : IBench
 
         // Warm both paths so the JIT is out of the measurement.
         RunLayer(out _);
+        RunLayer(out _, int.MaxValue);
         RunDirect();
 
         var layer = new double[samples];
         var direct = new double[samples];
+        var single = new double[samples];
         long allocatedPerStep = 0;
         for (int i = 0; i < samples; i++)
         {
             layer[i] = RunLayer(out long bytes);
             allocatedPerStep = Math.Max(allocatedPerStep, bytes);
             direct[i] = RunDirect();
+            single[i] = RunLayer(out _, int.MaxValue);
         }
-        double ml = Measure.Median(layer), md = Measure.Median(direct);
+        double ml = Measure.Median(layer), md = Measure.Median(direct), ms = Measure.Median(single);
         Console.WriteLine($"physics: {Boxes} boxes + {Spheres} spheres, {Steps} steps of {Dt}s, {samples} interleaved samples");
         Console.WriteLine($"physics layer median: {ml:F1} ms ({ml / Steps:F3} ms/step)");
         Console.WriteLine($"plain Jitter2 median: {md:F1} ms ({md / Steps:F3} ms/step)");
+        Console.WriteLine($"physics layer on one thread median: {ms:F1} ms ({ms / Steps:F3} ms/step), ratio to plain Jitter2 {ms / md:F2} (the layer's own overhead)");
         Console.WriteLine($"physics layer allocation per steady step: {allocatedPerStep} bytes");
         Console.WriteLine($"physics overhead ratio: {ml / md:F2}");
     }
@@ -57,7 +63,8 @@ public sealed class PhysicsBench : IBench
         return new Vector3((cell % 10) * 1.6f - 8f + jitter, 1f + layer * 1.5f, (cell / 10) * 1.6f - 8f - jitter);
     }
 
-    static double RunLayer(out long bytesPerStep)
+    /// <summary>Our layer as the game runs it, or with <paramref name="multithreadFrom"/> int.MaxValue on one thread like the plain run.</summary>
+    static double RunLayer(out long bytesPerStep, int multithreadFrom = -1)
     {
         var run = new HeadlessRunner(1, Dt);
         Engine.Physics.Physics.ResetSettings();
@@ -73,6 +80,7 @@ public sealed class PhysicsBench : IBench
             o.AddComponent<Engine.Physics.RigidBody>();
         }
         var world = run.Scene.Module<PhysicsWorld>();
+        if (multithreadFrom >= 0) world.MultithreadFromAwakeBodies = multithreadFrom;
 
         long t0 = System.Diagnostics.Stopwatch.GetTimestamp();
         long steadyFrom = 0;

@@ -144,7 +144,7 @@ public sealed class VoxelBench : IBench
         Scene.Current.Unload();
     }
 
-    static DestructibleVoxelStaticMesh BuildWall(Vector3 position)
+    internal static DestructibleVoxelStaticMesh BuildWall(Vector3 position)
     {
         // 2-unit voxels in blocks of 2: 20 × 15 fragments of 4 units, one fragment thick.
         var grid = Voxelizer.Voxelize(new VoxelSolid().Box(new Vector3(0, WallRows * 2f, 0), new Vector3(WallColumns * 4f - 0.1f, WallRows * 4f - 0.1f, 3.9f), Color.FromHex("#B5533C")), 2f);

@@ -369,22 +369,22 @@ public sealed partial class PhysicsWorld
         for (int i = 0; i <= span.Length; i++)
         {
             if (i < span.Length && span[i].Kind != ReportKind.JointBreak) continue;
-            if (i - start > 1) span[start..i].Sort(new ReportOrder());
+            if (i - start > 1) span[start..i].Sort(ReportOrder);
             start = i + 1;
         }
     }
 
-    /// <summary>By pair, then kind (enter, stay, exit), then receiving side: one report has each key.</summary>
-    readonly struct ReportOrder : IComparer<Report>
+    /// <summary>
+    /// By pair, then kind (enter, stay, exit), then receiving side: one report has each key. Kept as one
+    /// delegate: sorting with a comparer object boxes it and wraps it in a new delegate on every call.
+    /// </summary>
+    static readonly Comparison<Report> ReportOrder = (x, y) =>
     {
-        public int Compare(Report x, Report y)
-        {
-            int c = PairKey(x.Self, x.Other!).CompareTo(PairKey(y.Self, y.Other!));
-            if (c != 0) return c;
-            c = ((byte)x.Kind).CompareTo((byte)y.Kind);
-            return c != 0 ? c : x.Self.Id.CompareTo(y.Self.Id);
-        }
-    }
+        int c = PairKey(x.Self, x.Other!).CompareTo(PairKey(y.Self, y.Other!));
+        if (c != 0) return c;
+        c = ((byte)x.Kind).CompareTo((byte)y.Kind);
+        return c != 0 ? c : x.Self.Id.CompareTo(y.Self.Id);
+    };
 
     bool CanReceive(in Report r)
     {

@@ -77,6 +77,16 @@ public sealed partial class PhysicsWorld : SceneModule
     /// <summary>Physics steps taken so far.</summary>
     public int StepCount => _stepIndex;
 
+    /// <summary>
+    /// Awake bodies from which a step runs on Jitter2's worker threads. The deterministic solve mode
+    /// keeps the result the same as one thread's, and the reports are put in order afterwards, so a
+    /// seeded run still repeats; below this many the threads cost more than they save.
+    /// </summary>
+    public int MultithreadFromAwakeBodies { get; set; } = 128;
+
+    /// <summary>Wall-clock milliseconds of the last <see cref="PhysicsStep"/>, reports included (for benchmarks and overlays).</summary>
+    public double LastStepMilliseconds { get; private set; }
+
     internal World Jitter => _world;
 
     internal float StepDt => _dampingDt > 0f ? _dampingDt : Time.FixedDeltaTime;
@@ -365,15 +375,17 @@ public sealed partial class PhysicsWorld : SceneModule
     protected internal override void PhysicsStep(float dt)
     {
         if (_disposed || !(dt > 0f)) return;
+        long started = System.Diagnostics.Stopwatch.GetTimestamp();
         PrepareStep(dt);
         GatherReportingBodies();
-        _world.Step(dt, false);
+        _world.Step(dt, _world.RawData.ActiveRigidBodies.Length >= MultithreadFromAwakeBodies);
         _stepIndex++;
         WriteBack();
         for (int i = 0; i < _joints.Count; i++) _joints[i].AfterStep(dt);
         CollectContacts();
         CollectTriggers();
         DeliverReports();
+        LastStepMilliseconds = System.Diagnostics.Stopwatch.GetElapsedTime(started).TotalMilliseconds;
     }
 
     void PrepareStep(float dt)
@@ -423,7 +435,8 @@ public sealed partial class PhysicsWorld : SceneModule
             // Sweep bodies that would move more than their thinnest half-size in one step: slower ones
             // cannot cross a wall of their own thickness between two steps.
             float reach = rb.MinHalfExtent / dt;
-            bool ccd = rb.CollisionDetectionMode == CollisionDetectionMode.Continuous || v.LengthSquared() > reach * reach;
+            var mode = rb.CollisionDetectionMode;
+            bool ccd = mode == CollisionDetectionMode.Continuous || (mode != CollisionDetectionMode.Unswept && v.LengthSquared() > reach * reach);
             if (ccd != rb.CcdOn)
             {
                 rb.CcdOn = ccd;

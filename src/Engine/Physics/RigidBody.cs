@@ -104,7 +104,7 @@ public sealed class RigidBody : Component
         set { _constraints = value; World?.ApplyMotionType(this); }
     }
 
-    /// <summary>Continuous sweeps at every speed; Discrete still sweeps once the body moves fast for its size.</summary>
+    /// <summary>Continuous sweeps at every speed; Discrete still sweeps once the body moves fast for its size; Unswept never sweeps.</summary>
     public CollisionDetectionMode CollisionDetectionMode
     {
         get => _collisionDetectionMode;

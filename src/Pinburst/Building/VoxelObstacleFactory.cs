@@ -44,6 +44,8 @@ public static class VoxelObstacleFactory
     static void ToDebris(DestructibleVoxelParts parts)
     {
         parts.SceneObject.Layer = DebrisLayer;
+        // The settler keeps rubble slow; sweeping hundreds of pieces against all they pass was most of a volley's step.
+        if (parts.Rigidbody is { } body) body.CollisionDetectionMode = Engine.Physics.CollisionDetectionMode.Unswept;
         parts.SceneObject.Scene.Module<VoxelDebrisSettler>().Add(parts);
     }
 

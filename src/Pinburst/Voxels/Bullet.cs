@@ -33,8 +33,10 @@ public class Bullet : Component
     int _remainAddDamageCount;
     Action<Collision, Collider?>? _collisionEnter;
     Action<Collider, Collider?>? _triggerEnter;
-    SoundManager? _soundManager;
-    bool _soundManagerLookedUp;
+    // The hub's sound manager, looked up once per scene for every ball: a scene without the hub would
+    // otherwise be searched whole on each new ball's first hit, and a volley brings dozens of balls.
+    static Scene? _soundScene;
+    static SoundManager? _soundManager;
 
     static readonly string[] BreakSounds = ["wood_block_break_5", "wood_block_break_6", "wood_block_break_7"];
 
@@ -135,11 +137,10 @@ public class Bullet : Component
 
     void PlayBreakSound()
     {
-        // Looked up once: a scene without the hub would otherwise be searched on every hit.
-        if (!_soundManagerLookedUp)
+        if (_soundScene != Scene.Current)
         {
             _soundManager = Scene.Current.FindFirst<SystemService>()?.SoundManager;
-            _soundManagerLookedUp = true;
+            _soundScene = Scene.Current;
         }
         (_soundManager ?? SoundManager.Instance)?.PlaySe(BreakSounds[RandomSource.Range(0, BreakSounds.Length)], 0f, false, true, 1f, 0f, false);
     }

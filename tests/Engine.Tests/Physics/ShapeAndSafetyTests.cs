@@ -13,6 +13,23 @@ public class ShapeAndSafetyTests
         new(0f, 0f, 0f), // an interior point changes nothing
     ];
 
+    [Theory]
+    [InlineData(CollisionDetectionMode.Discrete, false)]
+    [InlineData(CollisionDetectionMode.Continuous, false)]
+    [InlineData(CollisionDetectionMode.Unswept, true)]
+    public void A_fast_small_ball_is_swept_against_a_thin_wall_unless_unswept(CollisionDetectionMode mode, bool passes)
+    {
+        var run = PhysicsKit.Runner();
+        PhysicsKit.Box("wall", new Vector3(0f, 0f, 5f), new Vector3(10f, 10f, 0.2f), dynamic: false);
+        var ball = PhysicsKit.Ball("ball", Vector3.Zero, 0.5f, gravity: false);
+        var rb = ball.GetComponent<RigidBody>()!;
+        rb.CollisionDetectionMode = mode;
+        // Three units a step: past the wall in two steps when nothing sweeps it.
+        rb.Velocity = new Vector3(0f, 0f, 150f);
+        run.Step(10);
+        Assert.Equal(passes, ball.Transform.Position.Z > 5.1f);
+    }
+
     [Fact]
     public void A_kinematic_convex_fragment_becomes_a_free_body_that_rests_on_the_floor()
     {
