@@ -142,6 +142,20 @@ public static class Resources
         return null;
     }
 
+    /// <summary>
+    /// Reads <paramref name="file"/> as an asset of <paramref name="kind"/> known as <paramref name="path"/>
+    /// with the loader its extension has, uncached: the same reading and the same errors as <see cref="Load"/>
+    /// (the fuzzing bench feeds files from outside the content folder through it).
+    /// </summary>
+    internal static object LoadFile(string file, string path, Type kind)
+    {
+        var ext = Path.GetExtension(file);
+        foreach (var (e, loaderKind, load) in Loaders)
+            if (kind.IsAssignableFrom(loaderKind) && string.Equals(e, ext, StringComparison.OrdinalIgnoreCase))
+                return Run(file, () => load(file, path));
+        return Run(file, () => JsonRecord.FromJson(File.ReadAllText(file), kind));
+    }
+
     static object Run(string file, Func<object> load)
     {
         try

@@ -53,7 +53,8 @@ internal sealed class StoreFile
         {
             return Parse(File.ReadAllBytes(Path));
         }
-        catch (Exception e) when (e is JsonException or FormatException or IOException or UnauthorizedAccessException)
+        // InvalidOperationException: a text that is not valid UTF-8, found only when it is read.
+        catch (Exception e) when (e is JsonException or FormatException or InvalidOperationException or IOException or UnauthorizedAccessException)
         {
             MoveAside(e.Message);
             return new(StringComparer.Ordinal);
