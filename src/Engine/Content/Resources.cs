@@ -181,13 +181,22 @@ public static class Resources
         return (Path.GetFileName(root) + full[root.Length..]).Replace('\\', '/');
     }
 
+    /// <summary>
+    /// Whether <paramref name="path"/> names something inside the content folder: relative, with no "." or
+    /// ".." part. Every loader that turns a name from content or data into a file checks it first.
+    /// </summary>
+    public static bool IsContentPath(string? path)
+    {
+        if (string.IsNullOrWhiteSpace(path) || Path.IsPathRooted(path)) return false;
+        var p = path.Trim().Replace('\\', '/').Trim('/');
+        return p.Length > 0 && !p.Split('/').Any(s => s is ".." or ".");
+    }
+
     // Paths are program-chosen names inside the content folder; anything that would climb out of it is refused.
     static string Normalize(string path)
     {
         ArgumentNullException.ThrowIfNull(path);
-        var p = path.Trim().Replace('\\', '/').Trim('/');
-        if (p.Length == 0 || Path.IsPathRooted(path) || p.Split('/').Any(s => s == ".." || s == "."))
-            throw new ArgumentException($"'{path}' is not a content path (relative, without '..').", nameof(path));
-        return p;
+        if (!IsContentPath(path)) throw new ArgumentException($"'{path}' is not a content path (relative, without '..').", nameof(path));
+        return path.Trim().Replace('\\', '/').Trim('/');
     }
 }

@@ -36,7 +36,9 @@ public static class MeshFile
         ModelRoot model;
         try
         {
-            model = ModelRoot.Load(file, new SharpGLTF.Schema2.ReadSettings { Validation = SharpGLTF.Validation.ValidationMode.TryFix });
+            // A content mesh is one self-contained file: read from its bytes, a buffer or image naming
+            // another file (beside it, or "../" out of the content folder) has nothing to resolve against.
+            model = ModelRoot.ParseGLB(File.ReadAllBytes(file), new SharpGLTF.Schema2.ReadSettings { Validation = SharpGLTF.Validation.ValidationMode.TryFix });
         }
         catch (Exception ex)
         {

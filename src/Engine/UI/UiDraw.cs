@@ -83,7 +83,7 @@ internal static class UiDraw
     /// <summary>The file of a sprite's content path, or null for a path that would leave the content folder.</summary>
     static string? ContentFile(string path, string extension)
     {
-        if (Path.IsPathRooted(path) || path.Replace('\\', '/').Split('/').Any(p => p is ".." or "."))
+        if (!Engine.Content.Resources.IsContentPath(path))
         {
             Log.Warning($"UI sprite path refused: '{path}' is not a content path");
             return null;
