@@ -6,7 +6,7 @@ namespace Pinburst.Bench;
 /// Feeds generated and mutated inputs to every loader (see <see cref="FuzzTargets"/>) and prints a line
 /// per loader and the total. Failing inputs are saved under bench/fuzz-findings/ for the tests to replay.
 /// Arguments: <c>--inputs N</c> (the whole suite's count, shared out by weight), <c>--seed S</c>
-/// (a CsCheck seed, to repeat a run), <c>--only NAME</c>.
+/// (a CsCheck seed, to repeat a run), <c>--only NAME</c>; <c>--replay FILE</c> runs one saved input.
 /// </summary>
 public sealed class FuzzBench : IBench
 {
@@ -20,6 +20,11 @@ public sealed class FuzzBench : IBench
         long total = Argument(args, "--inputs") is { } n ? long.Parse(n) : 240_000;
         var seed = Argument(args, "--seed");
         var only = Argument(args, "--only");
+        if (Argument(args, "--replay") is { } replay)
+        {
+            Replay(replay);
+            return;
+        }
         Engine.Log.SetMainThread();
         // Broken inputs make loaders log (a store moved aside …); a run of them would drown the report.
         Engine.Log.ConsoleLevel = (Engine.LogKind)int.MaxValue;
@@ -39,6 +44,19 @@ public sealed class FuzzBench : IBench
         }
         Console.WriteLine("replays: no replay files yet; their reader joins FuzzTargets.All once they exist");
         Console.WriteLine($"fuzz: {inputs} inputs, {crashes} crashes, {hangs} hangs");
+    }
+
+    /// <summary>Runs one saved input (bench/fuzz-findings/&lt;loader&gt;/…) through its loader and says how it ended and how long it took.</summary>
+    static void Replay(string file)
+    {
+        var folder = Path.GetFileName(Path.GetDirectoryName(Path.GetFullPath(file)));
+        var target = FuzzTargets.All.First(t => FuzzRunner.FolderName(t) == folder);
+        long start = System.Diagnostics.Stopwatch.GetTimestamp();
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        var failure = FuzzRunner.Replay(target, File.ReadAllBytes(file), out var outcome);
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        var ms = System.Diagnostics.Stopwatch.GetElapsedTime(start).TotalMilliseconds;
+        Console.WriteLine($"{target.Name}: {file}: {(failure == null ? "ends cleanly" : "FAILS")} ({ms:0} ms, {allocated >> 20} MiB allocated): {outcome}");
     }
 
     static string? Argument(string[] args, string name)

@@ -84,7 +84,8 @@ public static class FuzzRunner
 
         try
         {
-            var gen = Mutations.For(target.Seeds(), target.Text);
+            var seeds = target.Seeds();
+            var gen = target.Inputs?.Invoke(seeds) ?? Mutations.For(seeds, target.Text);
             var work = Task.Run(() => gen.Sample(One, seed: seed, iter: inputs, threads: target.Parallel ? threads : 1));
             // A hung input cannot be stopped; once the watchdog has seen one, the run is given up on.
             while (!work.Wait(200))
@@ -102,8 +103,8 @@ public static class FuzzRunner
         return new(target.Name, total, loaded, errors, crashes, hangs, slowestTicks * 1000.0 / Stopwatch.Frequency, findings.ToArray());
     }
 
-    /// <summary>Runs one saved input through its loader: null when it ends cleanly, else what went wrong.</summary>
-    public static string? Replay(FuzzTarget target, byte[] input)
+    /// <summary>Runs one saved input through its loader: null when it ends cleanly, else what went wrong; <paramref name="outcome"/> says how it ended either way.</summary>
+    public static string? Replay(FuzzTarget target, byte[] input, out string outcome)
     {
         FuzzTargets.Prepare();
         var folder = Directory.CreateTempSubdirectory("pinburst-fuzz-");
@@ -111,15 +112,31 @@ public static class FuzzRunner
         {
             var file = Path.Combine(folder.FullName, "input" + target.Extension);
             File.WriteAllBytes(file, input);
-            try { target.Load(input, file); }
-            catch (Exception e) when (target.IsClean(e, file)) { }
-            catch (Exception e) { return e.GetType().Name + ": " + e.Message; }
-            return null;
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            string? failure = null;
+            try
+            {
+                target.Load(input, file);
+                outcome = "loaded";
+            }
+            catch (Exception e) when (target.IsClean(e, file))
+            {
+                outcome = "clean error: " + e.Message;
+            }
+            catch (Exception e)
+            {
+                outcome = e.ToString();
+                failure = e.GetType().Name + ": " + e.Message;
+            }
+            long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+            if (failure == null && allocated > AllocationAllowance + AllocationPerByte * input.Length)
+                failure = outcome = $"{allocated >> 20} MiB allocated for {input.Length} bytes ({outcome})";
+            return failure;
         }
         finally { folder.Delete(recursive: true); }
     }
 
-    /// <summary>Saves each finding as bench/fuzz-findings/&lt;loader&gt;/&lt;hash&gt;&lt;ext&gt; (the same input twice is one file).</summary>
+    /// <summary>Saves findings as bench/fuzz-findings/&lt;loader&gt;/&lt;kind&gt;-&lt;hash&gt;&lt;ext&gt; (the same input twice is one file).</summary>
     public static IReadOnlyList<string> Save(FuzzTarget target, IEnumerable<FuzzFinding> findings)
     {
         var saved = new List<string>();
@@ -128,7 +145,7 @@ public static class FuzzRunner
         foreach (var f in findings.GroupBy(Signature).SelectMany(g => g.Take(2)))
         {
             Directory.CreateDirectory(dir);
-            var name = Convert.ToHexStringLower(SHA256.HashData(f.Input))[..16] + target.Extension;
+            var name = f.Kind + "-" + Convert.ToHexStringLower(SHA256.HashData(f.Input))[..16] + target.Extension;
             var path = Path.Combine(dir, name);
             if (!File.Exists(path)) File.WriteAllBytes(path, f.Input);
             saved.Add(path);

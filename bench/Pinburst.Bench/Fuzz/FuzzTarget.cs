@@ -21,6 +21,9 @@ public sealed record FuzzTarget
     /// <summary>Whether an exception is the loader's documented error for the input at <c>file</c>.</summary>
     public required Func<Exception, string, bool> IsClean { get; init; }
 
+    /// <summary>The inputs drawn from the seeds; by default <see cref="Mutations.For"/> with <see cref="Text"/>.</summary>
+    public Func<IReadOnlyList<byte[]>, CsCheck.Gen<byte[]>>? Inputs { get; init; }
+
     /// <summary>JSON-like text: adds structural edits and documents generated from scratch.</summary>
     public bool Text { get; init; }
 

@@ -52,7 +52,7 @@ public static class FuzzTargets
         },
         new FuzzTarget
         {
-            Name = "gltf meshes", Extension = ".glb", Parallel = true,
+            Name = "gltf meshes", Extension = ".glb", Parallel = true, Inputs = Containers.Glb, Weight = 2,
             Seeds = () => Files("Meshes"),
             Load = (_, file) => MeshFile.LoadFile(file),
             IsClean = (e, file) => e is InvalidDataException && e.Message.StartsWith(file, StringComparison.Ordinal),
@@ -66,7 +66,7 @@ public static class FuzzTargets
         },
         new FuzzTarget
         {
-            Name = "ogg clips", Extension = ".ogg", Parallel = true,
+            Name = "ogg clips", Extension = ".ogg", Parallel = true, Inputs = Containers.Ogg,
             Seeds = () => [File.ReadAllBytes(Path.Combine(Repository.Root, "tests/Engine.Tests/Audio/Fixtures/tone440-mono-22050-0.5s.ogg"))],
             Load = (_, file) => AudioClip.Load(file),
             IsClean = ByteError,

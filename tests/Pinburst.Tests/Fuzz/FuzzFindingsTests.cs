@@ -22,8 +22,8 @@ public class FuzzFindingsTests
         var folder = Path.GetDirectoryName(finding)!;
         var target = FuzzTargets.All.SingleOrDefault(t => FuzzRunner.FolderName(t) == folder);
         Assert.True(target != null, $"no loader is fuzzed under the name '{folder}'");
-        var failure = FuzzRunner.Replay(target, File.ReadAllBytes(Path.Combine(Repository.Findings, finding)));
-        Assert.Null(failure);
+        var failure = FuzzRunner.Replay(target, File.ReadAllBytes(Path.Combine(Repository.Findings, finding)), out var outcome);
+        Assert.True(failure == null, outcome);
     }
 
     [Fact]
