@@ -37,7 +37,8 @@ public static class FuzzTargets
             Name = "key-value store", Extension = ".json", Text = true, Parallel = true, Weight = 2,
             Seeds = StoreSeeds,
             Load = (_, file) => LoadStore(file),
-            IsClean = (_, _) => false, // an unreadable store is moved aside and the game starts empty: nothing may escape
+            // An unreadable store is moved aside and the game starts empty; nothing else may escape.
+            IsClean = (e, _) => e is MovedAside,
         },
         Record("save record", data => JsonRecord.FromJson<SystemService.SaveData>(data).Verify(1f), SaveRecordSeeds),
         Record("cpi kit record", data => JsonRecord.FromJson<CpiTestKit.SaveData>(data), () =>
@@ -139,9 +140,13 @@ public static class FuzzTargets
     static void LoadStore(string file)
     {
         new StoreFile(file).Read();
-        // An unreadable file was moved aside beside it; the next input starts clean.
-        foreach (var aside in Directory.EnumerateFiles(Path.GetDirectoryName(file)!, Path.GetFileName(file) + ".broken-*")) File.Delete(aside);
+        // An unreadable file was moved aside beside it (the store's way of refusing it); the next input starts clean.
+        var aside = Directory.GetFiles(Path.GetDirectoryName(file)!, Path.GetFileName(file) + ".broken-*");
+        foreach (var f in aside) File.Delete(f);
+        if (aside.Length > 0) throw new MovedAside();
     }
+
+    sealed class MovedAside : Exception;
 
     static IReadOnlyList<byte[]> StoreSeeds()
     {

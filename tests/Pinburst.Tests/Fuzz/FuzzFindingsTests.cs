@@ -17,12 +17,17 @@ public class FuzzFindingsTests
 
     [Theory]
     [MemberData(nameof(Findings))]
-    public void Finding_ends_cleanly(string finding)
+    public async Task Finding_ends_cleanly(string finding)
     {
         var folder = Path.GetDirectoryName(finding)!;
         var target = FuzzTargets.All.SingleOrDefault(t => FuzzRunner.FolderName(t) == folder);
         Assert.True(target != null, $"no loader is fuzzed under the name '{folder}'");
-        var failure = FuzzRunner.Replay(target, File.ReadAllBytes(Path.Combine(Repository.Findings, finding)), out var outcome);
+        var input = File.ReadAllBytes(Path.Combine(Repository.Findings, finding));
+        string? failure = null, outcome = null;
+        // Some findings were hangs: one that came back must fail here, not stall the run (they take milliseconds).
+        var replay = Task.Run(() => failure = FuzzRunner.Replay(target, input, out outcome));
+        var ended = await Task.WhenAny(replay, Task.Delay(TimeSpan.FromMinutes(2)));
+        Assert.True(ended == replay, "still running after two minutes: the loader hangs on it");
         Assert.True(failure == null, outcome);
     }
 
