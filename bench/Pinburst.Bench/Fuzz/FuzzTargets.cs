@@ -32,6 +32,8 @@ public static class FuzzTargets
             Load = (data, file) => VoxelGridRecord.Read(ReadText(data), file),
             IsClean = ContentError,
         },
+        EnemyRecord<Engine.Animation.AnimatorController>("animation sets", "Enemies/VoxelEnemyAnimator.json"),
+        EnemyRecord<VoxelEnemyBodyRecord>("enemy bodies", "DestructibleVoxelMeshes/VoxelEnemy.json"),
         new FuzzTarget
         {
             Name = "key-value store", Extension = ".json", Text = true, Parallel = true, Weight = 2,
@@ -97,6 +99,19 @@ public static class FuzzTargets
         Name = name, Extension = ".json", Text = true,
         Seeds = () => folders.SelectMany(f => Files(f)).ToList(),
         Load = (_, file) => Resources.LoadFile(file, "Fuzz/" + Path.GetFileNameWithoutExtension(file), kind),
+        IsClean = ContentError,
+    };
+
+    /// <summary>An enemy record as the enemy content reads it: a JSON record whose errors are attributed to its file.</summary>
+    static FuzzTarget EnemyRecord<T>(string name, string seed) where T : class, new() => new()
+    {
+        Name = name, Extension = ".json", Text = true, Parallel = true,
+        Seeds = () => Files(seed),
+        Load = (data, file) =>
+        {
+            try { JsonRecord.FromJson<T>(ReadText(data)); }
+            catch (ContentException ex) { throw ex.InFile(file); }
+        },
         IsClean = ContentError,
     };
 
