@@ -13,6 +13,8 @@ internal static class ComponentTypes
 
     public static Type? Find(string fullName)
     {
+        // The runtime refuses empty names with an exception; for a template it is just no type.
+        if (string.IsNullOrWhiteSpace(fullName)) return null;
         lock (Gate)
         {
             if (Cache.TryGetValue(fullName, out var known)) return known;

@@ -142,6 +142,20 @@ public static class Resources
         return null;
     }
 
+    /// <summary>
+    /// Reads <paramref name="file"/> as an asset of <paramref name="kind"/> known as <paramref name="path"/>
+    /// with the loader its extension has, uncached: the same reading and the same errors as <see cref="Load"/>
+    /// (the fuzzing bench feeds files from outside the content folder through it).
+    /// </summary>
+    internal static object LoadFile(string file, string path, Type kind)
+    {
+        var ext = Path.GetExtension(file);
+        foreach (var (e, loaderKind, load) in Loaders)
+            if (kind.IsAssignableFrom(loaderKind) && string.Equals(e, ext, StringComparison.OrdinalIgnoreCase))
+                return Run(file, () => load(file, path));
+        return Run(file, () => JsonRecord.FromJson(File.ReadAllText(file), kind));
+    }
+
     static object Run(string file, Func<object> load)
     {
         try
@@ -167,13 +181,22 @@ public static class Resources
         return (Path.GetFileName(root) + full[root.Length..]).Replace('\\', '/');
     }
 
+    /// <summary>
+    /// Whether <paramref name="path"/> names something inside the content folder: relative, with no "." or
+    /// ".." part. Every loader that turns a name from content or data into a file checks it first.
+    /// </summary>
+    public static bool IsContentPath(string? path)
+    {
+        if (string.IsNullOrWhiteSpace(path) || Path.IsPathRooted(path)) return false;
+        var p = path.Trim().Replace('\\', '/').Trim('/');
+        return p.Length > 0 && !p.Split('/').Any(s => s is ".." or ".");
+    }
+
     // Paths are program-chosen names inside the content folder; anything that would climb out of it is refused.
     static string Normalize(string path)
     {
         ArgumentNullException.ThrowIfNull(path);
-        var p = path.Trim().Replace('\\', '/').Trim('/');
-        if (p.Length == 0 || Path.IsPathRooted(path) || p.Split('/').Any(s => s == ".." || s == "."))
-            throw new ArgumentException($"'{path}' is not a content path (relative, without '..').", nameof(path));
-        return p;
+        if (!IsContentPath(path)) throw new ArgumentException($"'{path}' is not a content path (relative, without '..').", nameof(path));
+        return path.Trim().Replace('\\', '/').Trim('/');
     }
 }

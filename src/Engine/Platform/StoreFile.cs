@@ -82,7 +82,8 @@ internal sealed class StoreFile
             values = Parse(bytes);
             return true;
         }
-        catch (Exception e) when (e is JsonException or FormatException or IOException or UnauthorizedAccessException)
+        // InvalidOperationException: a text that is not valid UTF-8, found only when it is read.
+        catch (Exception e) when (e is JsonException or FormatException or InvalidOperationException or IOException or UnauthorizedAccessException)
         {
             reason = e.Message;
             return false;

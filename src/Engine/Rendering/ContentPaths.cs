@@ -12,5 +12,11 @@ internal static class ContentPaths
     }
 
     /// <summary>The file for a content path given without extension ("Meshes/Pin" + ".glb").</summary>
-    public static string File(string path, string extension) => Path.Combine(Root, path.Replace('/', Path.DirectorySeparatorChar) + extension);
+    /// <exception cref="ArgumentException">The path is rooted or climbs out of the content folder.</exception>
+    public static string File(string path, string extension)
+    {
+        if (!Engine.Content.Resources.IsContentPath(path))
+            throw new ArgumentException($"'{path}' is not a content path (relative, without '..')", nameof(path));
+        return Path.Combine(Root, path.Replace('/', Path.DirectorySeparatorChar) + extension);
+    }
 }

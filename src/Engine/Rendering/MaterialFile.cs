@@ -59,17 +59,26 @@ public static class MaterialFile
     internal static Material Read(string json, string contentPath)
     {
         var r = JsonRecord.FromJson<Record>(json)!;
-        if (string.IsNullOrEmpty(r.shader)) throw new InvalidDataException("a material needs a shader");
-        var m = new Material(Shader.Find(r.shader), string.IsNullOrEmpty(r.name) ? contentPath : r.name)
+        if (string.IsNullOrEmpty(r.shader)) throw new ContentException(null, "shader", "a material needs a shader");
+        Shader shader;
+        try { shader = Shader.Find(r.shader); }
+        catch (Exception e) when (e is FileNotFoundException or ArgumentException) { throw new ContentException(null, "shader", e.Message); }
+        var m = new Material(shader, string.IsNullOrEmpty(r.name) ? contentPath : r.name)
         {
             EnableInstancing = r.enableInstancing,
             MainTexture = r.mainTexture,
             AssetPath = contentPath,
         };
         if (r.renderQueue > 0) m.RenderQueue = r.renderQueue;
-        foreach (var f in r.floats ?? new()) m.SetFloat(f.name, f.value);
-        foreach (var v in r.vectors ?? new()) m.SetVector(v.name, v.value);
-        foreach (var t in r.textures ?? new()) m.SetTexture(t.name, t.texture);
+        var floats = r.floats ?? new();
+        for (int i = 0; i < floats.Count; i++) m.SetFloat(PropertyName(floats[i].name, "floats", i), floats[i].value);
+        var vectors = r.vectors ?? new();
+        for (int i = 0; i < vectors.Count; i++) m.SetVector(PropertyName(vectors[i].name, "vectors", i), vectors[i].value);
+        var textures = r.textures ?? new();
+        for (int i = 0; i < textures.Count; i++) m.SetTexture(PropertyName(textures[i].name, "textures", i), textures[i].texture);
         return m;
     }
+
+    static string PropertyName(string? name, string list, int index) =>
+        string.IsNullOrEmpty(name) ? throw new ContentException(null, $"{list}[{index}].name", "a property needs a name") : name;
 }

@@ -34,11 +34,15 @@ public static class MeshFile
     {
         if (!File.Exists(file)) throw new FileNotFoundException($"mesh file not found: {file}");
         ModelRoot model;
+        var bytes = File.ReadAllBytes(file);
+        CheckContainer(bytes, file);
         try
         {
-            model = ModelRoot.Load(file, new SharpGLTF.Schema2.ReadSettings { Validation = SharpGLTF.Validation.ValidationMode.TryFix });
+            // A content mesh is one self-contained file: read from its bytes, a buffer or image naming
+            // another file (beside it, or "../" out of the content folder) has nothing to resolve against.
+            model = ModelRoot.ParseGLB(bytes, new SharpGLTF.Schema2.ReadSettings { Validation = SharpGLTF.Validation.ValidationMode.TryFix });
         }
-        catch (Exception ex)
+        catch (Exception ex) when (ex is not OutOfMemoryException)
         {
             throw new InvalidDataException($"{file}: not a readable glTF file ({ex.Message})", ex);
         }
@@ -100,6 +104,23 @@ public static class MeshFile
         }
         if (!hasN) mesh.RecalculateNormals();
         return mesh;
+    }
+
+    /// <summary>
+    /// The binary container's header and chunk lengths must fit the file: the glTF reader allocates
+    /// each chunk by its stated length before reading it, a gigabyte for one damaged length field.
+    /// </summary>
+    static void CheckContainer(ReadOnlySpan<byte> data, string file)
+    {
+        if (data.Length < 20 || !data[..4].SequenceEqual("glTF"u8)) throw new InvalidDataException($"{file}: not a binary glTF file (at byte 0)");
+        if (System.Buffers.Binary.BinaryPrimitives.ReadUInt32LittleEndian(data[8..]) > (uint)data.Length)
+            throw new InvalidDataException($"{file}: the header gives a length beyond the file (at byte 8)");
+        for (long at = 12; at + 8 <= data.Length;)
+        {
+            uint length = System.Buffers.Binary.BinaryPrimitives.ReadUInt32LittleEndian(data[(int)at..]);
+            if (length > data.Length - at - 8) throw new InvalidDataException($"{file}: chunk longer than the file (at byte {at})");
+            at += 8 + length;
+        }
     }
 
     static bool Read<T>(MeshPrimitive prim, string key, int n, List<T> into, Func<Accessor, IEnumerable<T>> read)

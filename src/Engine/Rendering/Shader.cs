@@ -68,6 +68,8 @@ public sealed class Shader
     public static Shader Find(string name)
     {
         if (Cache.TryGetValue(name, out var s)) return s;
+        // Names come from material files and shader directives: a plain file name, never a path.
+        RequirePlainName(name);
         string dir = Path.Combine(ContentPaths.Root, "Shaders");
         string fsPath = Path.Combine(dir, name + ".fs");
         if (!File.Exists(fsPath)) throw new FileNotFoundException($"shader '{name}' needs {fsPath}");
@@ -76,6 +78,7 @@ public sealed class Shader
         string? source = Directive(fs, "source");
         string defines = "";
         foreach (var d in Directives(fs, "define")) defines += "#define " + d + "\n";
+        if (source != null) RequirePlainName(source);
         string baseName = source ?? name;
         string vsPath = Path.Combine(dir, baseName + ".vs");
         if (!File.Exists(vsPath)) throw new FileNotFoundException($"shader '{name}' needs {vsPath}");
@@ -89,6 +92,12 @@ public sealed class Shader
         s = new Shader(name, ShaderProgram.InsertDefine(vs, defines), ShaderProgram.InsertDefine(fs, defines));
         Cache[name] = s;
         return s;
+    }
+
+    static void RequirePlainName(string name)
+    {
+        if (string.IsNullOrWhiteSpace(name) || name.IndexOfAny(['/', '\\', ':', '\0']) >= 0 || name is "." or "..")
+            throw new ArgumentException($"'{name}' is not a shader name (a file name in Shaders, without folders)", nameof(name));
     }
 
     static string? Directive(string src, string key)

@@ -52,20 +52,9 @@ public sealed class Texture : Engine.Content.IAsset
     /// <summary>A PNG file known to the content layer as <paramref name="contentPath"/>.</summary>
     internal static Texture FromFile(string file, string contentPath)
     {
-        var (w, h) = PngSize(file);
+        // Checked whole now, so that the native decoder at upload only ever sees a sound file.
+        var (w, h) = PngFile.Check(File.ReadAllBytes(file), file);
         return new Texture(contentPath, w, h, file, null) { AssetPath = contentPath };
-    }
-
-    /// <summary>Reads a PNG's size from its header without decoding it.</summary>
-    static (int, int) PngSize(string file)
-    {
-        Span<byte> head = stackalloc byte[24];
-        using var fs = File.OpenRead(file);
-        if (fs.Read(head) < 24 || head[0] != 0x89 || head[1] != (byte)'P' || head[12] != (byte)'I' || head[13] != (byte)'H')
-            throw new InvalidDataException($"{file}: not a PNG file (bad header)");
-        int w = (head[16] << 24) | (head[17] << 16) | (head[18] << 8) | head[19];
-        int h = (head[20] << 24) | (head[21] << 16) | (head[22] << 8) | head[23];
-        return (w, h);
     }
 
     /// <summary>The device texture, uploading on first use; id 0 when unavailable.</summary>

@@ -1,5 +1,6 @@
 using System.Numerics;
 using System.Text;
+using Engine.Rendering;
 using Raylib_cs;
 
 namespace Engine.UI;
@@ -45,8 +46,8 @@ internal static class UiDraw
         if (!TextureByPath.TryGetValue(s.Path, out int slot))
         {
             slot = -1;
-            var file = Path.Combine(ContentRoot, s.Path + ".png");
-            if (File.Exists(file))
+            var file = ContentFile(s.Path, ".png");
+            if (file != null && File.Exists(file) && Sound(file, (data, name) => PngFile.Check(data, name)))
             {
                 var tex = Raylib.LoadTexture(file);
                 Raylib.GenTextureMipmaps(ref tex);
@@ -94,6 +95,32 @@ internal static class UiDraw
         Raylib.DrawTexturePro(Textures[slot], src, dest, Vector2.Zero, 0f, ToRay(color));
     }
 
+    /// <summary>The file of a sprite's content path, or null for a path that would leave the content folder.</summary>
+    static string? ContentFile(string path, string extension)
+    {
+        if (!Engine.Content.Resources.IsContentPath(path))
+        {
+            Log.Warning($"UI sprite path refused: '{path}' is not a content path");
+            return null;
+        }
+        return Path.Combine(ContentRoot, path + extension);
+    }
+
+    /// <summary>Whether the file passes its managed check, which the native loaders need (they trust every offset).</summary>
+    static bool Sound(string file, Action<byte[], string> check)
+    {
+        try
+        {
+            check(File.ReadAllBytes(file), file);
+            return true;
+        }
+        catch (Exception e) when (e is InvalidDataException or IOException or UnauthorizedAccessException)
+        {
+            Log.Error("UI: " + e.Message);
+            return false;
+        }
+    }
+
     static Font FontFor(bool bold, float pixelSize)
     {
         int i = 0;
@@ -102,7 +129,7 @@ internal static class UiDraw
         if (cache[i] is { } f) return f;
         var file = Path.Combine(ContentRoot, "Fonts", bold ? "DejaVuSans-Bold.ttf" : "DejaVuSans.ttf");
         Font font;
-        if (File.Exists(file))
+        if (File.Exists(file) && Sound(file, (data, name) => FontFile.Check(data, name)))
         {
             font = Raylib.LoadFontEx(file, FontSizes[i], null!, 0);
             Raylib.GenTextureMipmaps(ref font.Texture);

@@ -94,14 +94,7 @@ public abstract class DestructibleVoxelMesh : Component
         if (Prototypes.TryGetValue((name, material), out var found) && SceneObject.Alive(found.SceneObject)) return found;
         string path = MeshVoxelizationContent.DIR_NAME + "/" + name;
         var text = Resources.Load<TextAsset>(path) ?? throw new ContentException(path, null, "no destructible voxel mesh here");
-        VoxelGridRecord record;
-        VoxelGrid grid;
-        try
-        {
-            record = JsonRecord.FromJson<VoxelGridRecord>(text.Text);
-            grid = record.ToGrid();
-        }
-        catch (ContentException ex) { throw ex.InFile(path); }
+        var (record, grid) = VoxelGridRecord.Read(text.Text, path);
         var built = VoxelFragmentBuilder.Build(name, grid, Math.Max(1, record.BlockEdge), material, _prototypeRoot.Transform,
             System.Numerics.Vector3.Zero, System.Numerics.Quaternion.Identity, System.Numerics.Vector3.One, activate: false);
         Prototypes[(name, material)] = built;

@@ -33,17 +33,40 @@ public sealed class VoxelGridRecord
         return new VoxelGridRecord { EdgeLength = grid.EdgeLength, BlockEdge = blockEdge, Palette = palette.ToArray(), Voxels = voxels };
     }
 
+    /// <summary>The record stored in <paramref name="json"/> and its grid; any fault is a <see cref="ContentException"/> naming <paramref name="file"/> and the place.</summary>
+    public static (VoxelGridRecord Record, VoxelGrid Grid) Read(string json, string file)
+    {
+        try
+        {
+            var record = JsonRecord.FromJson<VoxelGridRecord>(json);
+            return (record, record.ToGrid());
+        }
+        catch (ContentException ex) { throw ex.InFile(file); }
+    }
+
     public VoxelGrid ToGrid()
     {
-        if (!(EdgeLength > 0f)) throw new ContentException(null, "EdgeLength", "edge length must be positive");
+        if (!(EdgeLength > 0f) || !float.IsFinite(EdgeLength)) throw new ContentException(null, "EdgeLength", "edge length must be positive and finite");
+        if (Voxels == null) throw new ContentException(null, "Voxels", "missing");
+        if (Palette == null) throw new ContentException(null, "Palette", "missing");
         if (Voxels.Length % 4 != 0) throw new ContentException(null, "Voxels", "expected x, y, z, colour per voxel");
-        var colors = Palette.Select(Color.FromHex).ToArray();
+        var colors = new Color[Palette.Length];
+        for (int i = 0; i < colors.Length; i++)
+        {
+            try { colors[i] = Color.FromHex(Palette[i] ?? throw new FormatException("expected a colour, not null")); }
+            catch (Exception ex) when (ex is FormatException or ArgumentException or OverflowException)
+            {
+                throw new ContentException(null, $"Palette[{i}]", ex.Message);
+            }
+        }
         var grid = new VoxelGrid(EdgeLength);
         for (int i = 0; i < Voxels.Length; i += 4)
         {
             int color = Voxels[i + 3];
             if (color < 0 || color >= colors.Length) throw new ContentException(null, $"Voxels[{i + 3}]", $"colour index {color} outside the palette");
-            grid.Add(new VoxelCoord(Voxels[i], Voxels[i + 1], Voxels[i + 2]), colors[color]);
+            var coord = new VoxelCoord(Voxels[i], Voxels[i + 1], Voxels[i + 2]);
+            if (grid.Contains(coord)) throw new ContentException(null, $"Voxels[{i}]", $"a second voxel at grid coordinate {coord}");
+            grid.Add(coord, colors[color]);
         }
         return grid;
     }
