@@ -1,5 +1,6 @@
 #version 330
-// Lit surfaces: world position, normal and the light-space positions of both shadow cascades.
+// Lit surfaces: world position, normal, the light-space positions of both shadow cascades, and the
+// position inside a unit box in world units (for bevelled edges on box meshes).
 in vec3 vertexPosition;
 in vec2 vertexTexCoord;
 in vec3 vertexNormal;
@@ -26,6 +27,8 @@ out vec3 fragNormal;
 out vec4 fragColor;
 out vec4 fragLight0;
 out vec4 fragLight1;
+out vec3 fragBox;
+flat out vec3 fragBoxHalf;
 
 void main()
 {
@@ -49,5 +52,8 @@ void main()
     fragColor = vertexColor * baseColor;
     fragLight0 = lightVP0 * world;
     fragLight1 = lightVP1 * world;
+    vec3 scale = vec3(length(model[0].xyz), length(model[1].xyz), length(model[2].xyz));
+    fragBox = vertexPosition * scale;
+    fragBoxHalf = 0.5 * scale;
     gl_Position = matProjection * matView * world;
 }

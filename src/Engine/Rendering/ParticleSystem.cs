@@ -42,6 +42,7 @@ public sealed class ParticleSystem : Renderer
     [Stored] Color _colorStart, _colorEnd;
     [Stored] bool _sizeOverLifetime;
     [Stored] float _sizeStart, _sizeEnd;
+    [Stored] bool _ownRandom;
 
     public const float Gravity = 9.81f;
 
@@ -59,6 +60,8 @@ public sealed class ParticleSystem : Renderer
     int _cycle;
     float _delayLeft;
     static Texture? _dot;
+    // Every system with its own stream starts from the same fixed state: effects repeat from run to run.
+    (uint, uint, uint, uint) _random = (0x9E3779B9u, 0x243F6A88u, 0xB7E15162u, 0x85A308D3u);
 
     public ParticleSystem() => CastShadows = false;
 
@@ -117,6 +120,12 @@ public sealed class ParticleSystem : Renderer
 
     public ParticleStopAction StopAction { get => _stopAction; set => _stopAction = value; }
 
+    /// <summary>
+    /// Draws spawn positions, speeds and colours from the system's own random stream instead of the
+    /// engine's, so a purely visual effect can be added or removed without changing a seeded game.
+    /// </summary>
+    public bool OwnRandom { get => _ownRandom; set => _ownRandom = value; }
+
     public ParticleRenderMode RenderMode { get => _renderMode; set => _renderMode = value; }
 
     // ---------------------------------------------------------------- state
@@ -155,7 +164,9 @@ public sealed class ParticleSystem : Renderer
     public void Emit(int count)
     {
         EnsureStore();
+        var shared = BeginRandom();
         for (int i = 0; i < count; i++) Spawn();
+        EndRandom(shared);
         if (_count > 0) _playing = true;
     }
 
@@ -233,6 +244,7 @@ public sealed class ParticleSystem : Renderer
         _emitDebt += EmissionRate * (to - from);
         int n = (int)_emitDebt;
         _emitDebt -= n;
+        var shared = BeginRandom();
         for (int i = 0; i < n; i++) Spawn();
         for (int b = 0; b < Bursts.Count; b++)
         {
@@ -241,6 +253,22 @@ public sealed class ParticleSystem : Renderer
             if (!due) continue;
             for (int i = 0; i < burst.Count; i++) Spawn();
         }
+        EndRandom(shared);
+    }
+
+    /// <summary>Puts this system's own stream in place when it has one; gives back the engine's state.</summary>
+    (uint, uint, uint, uint) BeginRandom()
+    {
+        var shared = RandomSource.State;
+        if (_ownRandom) RandomSource.State = _random;
+        return shared;
+    }
+
+    void EndRandom((uint, uint, uint, uint) shared)
+    {
+        if (!_ownRandom) return;
+        _random = RandomSource.State;
+        RandomSource.State = shared;
     }
 
     void Spawn()

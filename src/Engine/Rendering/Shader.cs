@@ -156,7 +156,7 @@ internal sealed unsafe class ShaderProgram
 
     // Frame-wide uniforms, looked up once.
     public int SunDirection, SunColor, AmbientSky, AmbientGround, LightVp0, LightVp1, CascadeCount, CascadeSplit,
-        ShadowStrength, ShadowTexel, CameraPosition, CameraForward, ShadowsOn, InstanceDefault;
+        ShadowStrength, ShadowTexel, CameraPosition, CameraForward, ShadowsOn, InstanceDefault, FogColor, FogRange;
 
     public static ShaderProgram? Compile(string name, string vs, string fs, bool instanced)
     {
@@ -181,6 +181,8 @@ internal sealed unsafe class ShaderProgram
         p.ShadowsOn = p.Location("shadowsOn");
         p.CameraPosition = p.Location("cameraPosition");
         p.CameraForward = p.Location("cameraForward");
+        p.FogColor = p.Location("fogColor");
+        p.FogRange = p.Location("fogRange");
         return p;
     }
 
@@ -227,6 +229,7 @@ internal sealed unsafe class ShaderProgram
     public void SetInt(int loc, int v) { if (loc >= 0) Raylib.SetShaderValue(Handle, loc, &v, ShaderUniformDataType.Int); }
     public void SetVec4(int loc, System.Numerics.Vector4 v) { if (loc >= 0) Raylib.SetShaderValue(Handle, loc, &v, ShaderUniformDataType.Vec4); }
     public void SetVec3(int loc, System.Numerics.Vector3 v) { if (loc >= 0) Raylib.SetShaderValue(Handle, loc, &v, ShaderUniformDataType.Vec3); }
+    public void SetVec2(int loc, System.Numerics.Vector2 v) { if (loc >= 0) Raylib.SetShaderValue(Handle, loc, &v, ShaderUniformDataType.Vec2); }
     public void SetColor(int loc, Color c) => SetVec4(loc, new System.Numerics.Vector4(c.R, c.G, c.B, c.A));
 
     /// <summary>Sets a matrix given in the engine's row-vector form.</summary>

@@ -62,7 +62,7 @@ public static class MainSceneBuilder
         var ground = PieceFactory.Child(top, "Ground", Vector3.Zero);
         ground.Transform.Position = new Vector3(0f, -60f, 300f);
         ground.Transform.LocalScale = new Vector3(2000f, 2f, 2000f);
-        PieceFactory.Draw(ground, PieceLook.Cube, PieceLook.Lit(new Color(0.36f, 0.68f, 0.42f), "Ground"), castShadows: false);
+        PieceFactory.Draw(ground, PieceLook.Cube, PieceLook.Ground, castShadows: false);
         ground.AddComponent<BoxCollider>();
 
         PieceFactory.Child(top, "PhysicsRoot", Vector3.Zero).AddComponent<PhysicsRoot>();
@@ -114,7 +114,7 @@ public static class MainSceneBuilder
         o.Layer = GamePhysics.BulletLayer;
         o.Transform.LocalScale = new Vector3(Bullet.RestScale);
         o.Transform.LocalEulerAngles = Bullet.RestEuler;
-        var r = PieceFactory.Draw(o, PieceLook.Sphere, PieceLook.Lit(new Color(0.16f, 0.18f, 0.28f), "Ball"), castShadows: false);
+        var r = PieceFactory.Draw(o, PieceLook.Sphere, PieceLook.Ball, castShadows: false);
         var body = o.AddComponent<RigidBody>();
         body.Mass = Bullet.RestMass;
         body.IsKinematic = true;
@@ -128,6 +128,15 @@ public static class MainSceneBuilder
         b.rb = body;
         b.collider = sphere;
         b.renderer = r;
+        PieceFactory.AddContactShadow(o, 11f, 0f, castDown: true);
+        var trailObj = PieceFactory.Child(o.Transform, "Trail", Vector3.Zero);
+        var line = trailObj.AddComponent<LineRenderer>();
+        line.StartColor = new Color(1f, 1f, 1f, 0.55f);
+        line.EndColor = new Color(1f, 1f, 1f, 0f);
+        line.PositionCount = 0;
+        var trail = o.AddComponent<BallTrail>();
+        trail.body = body;
+        trail.line = line;
         b.particle = PieceFactory.Burst(o.Transform, "Hit", Vector3.Zero, new Color(1f, 0.95f, 0.6f), 14, 35f, 1.2f, 0.5f, 1f);
         o.SetActive(false);
         return b;
