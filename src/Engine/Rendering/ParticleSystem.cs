@@ -60,8 +60,7 @@ public sealed class ParticleSystem : Renderer
     int _cycle;
     float _delayLeft;
     static Texture? _dot;
-    // Every system with its own stream starts from the same fixed state: effects repeat from run to run.
-    (uint, uint, uint, uint) _random = (0x9E3779B9u, 0x243F6A88u, 0xB7E15162u, 0x85A308D3u);
+    RandomStream _random;
 
     public ParticleSystem() => CastShadows = false;
 
@@ -164,9 +163,9 @@ public sealed class ParticleSystem : Renderer
     public void Emit(int count)
     {
         EnsureStore();
-        var shared = BeginRandom();
+        if (_ownRandom) _random.Begin();
         for (int i = 0; i < count; i++) Spawn();
-        EndRandom(shared);
+        if (_ownRandom) _random.End();
         if (_count > 0) _playing = true;
     }
 
@@ -244,7 +243,7 @@ public sealed class ParticleSystem : Renderer
         _emitDebt += EmissionRate * (to - from);
         int n = (int)_emitDebt;
         _emitDebt -= n;
-        var shared = BeginRandom();
+        if (_ownRandom) _random.Begin();
         for (int i = 0; i < n; i++) Spawn();
         for (int b = 0; b < Bursts.Count; b++)
         {
@@ -253,22 +252,7 @@ public sealed class ParticleSystem : Renderer
             if (!due) continue;
             for (int i = 0; i < burst.Count; i++) Spawn();
         }
-        EndRandom(shared);
-    }
-
-    /// <summary>Puts this system's own stream in place when it has one; gives back the engine's state.</summary>
-    (uint, uint, uint, uint) BeginRandom()
-    {
-        var shared = RandomSource.State;
-        if (_ownRandom) RandomSource.State = _random;
-        return shared;
-    }
-
-    void EndRandom((uint, uint, uint, uint) shared)
-    {
-        if (!_ownRandom) return;
-        _random = RandomSource.State;
-        RandomSource.State = shared;
+        if (_ownRandom) _random.End();
     }
 
     void Spawn()

@@ -50,7 +50,7 @@ public static class MainSceneBuilder
         cam.NearClipPlane = 0.5f;
         cam.FarClipPlane = 2000f;
         camObj.AddComponent<CameraBrain>();
-        camObj.AddComponent<ImpulseListener>();
+        var listener = camObj.AddComponent<ImpulseListener>();
         camObj.Transform.Position = new Vector3(0f, 30f, -60f);
 
         var sun = PieceFactory.Child(top, "Sun", Vector3.Zero);
@@ -86,6 +86,12 @@ public static class MainSceneBuilder
         vcam.FollowOffset = new Vector3(0f, 30f, -50f);
         vcam.Damping = new Vector3(0.4f, 0.4f, 0.4f);
         vcam.LookAtDamping = 0.3f;
+
+        var feedback = PieceFactory.Child(top, "Feedback", Vector3.Zero);
+        feedback.AddComponent<HitStop>().systemService = hub;
+        var shake = feedback.AddComponent<ShakeSwitch>();
+        shake.systemService = hub;
+        shake.listener = listener;
 
         var setting = PieceFactory.Child(top, "SceneSetting", Vector3.Zero).AddComponent<SceneSetting>();
         for (int i = 0; i < Skies.Length; i++) setting.skyBoxMaterials.Add(PieceLook.Sky("Sky" + i, Skies[i].Top, Skies[i].Bottom));
@@ -129,6 +135,10 @@ public static class MainSceneBuilder
         b.collider = sphere;
         b.renderer = r;
         PieceFactory.AddContactShadow(o, 11f, 0f, castDown: true);
+        var dust = PieceFactory.Burst(o.Transform, "Dust", Vector3.Zero, new Color(0.96f, 0.9f, 0.8f), 24, 18f, 1.6f, 0.55f, 1.5f);
+        dust.OwnRandom = true;
+        dust.Bursts.Clear();
+        o.AddComponent<BallImpact>().dust = dust;
         var trailObj = PieceFactory.Child(o.Transform, "Trail", Vector3.Zero);
         var line = trailObj.AddComponent<LineRenderer>();
         line.StartColor = new Color(1f, 1f, 1f, 0.55f);
