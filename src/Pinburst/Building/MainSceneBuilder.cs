@@ -92,6 +92,7 @@ public static class MainSceneBuilder
         var shake = feedback.AddComponent<ShakeSwitch>();
         shake.systemService = hub;
         shake.listener = listener;
+        feedback.AddComponent<FeedbackSounds>().systemService = hub;
 
         var setting = PieceFactory.Child(top, "SceneSetting", Vector3.Zero).AddComponent<SceneSetting>();
         for (int i = 0; i < Skies.Length; i++) setting.skyBoxMaterials.Add(PieceLook.Sky("Sky" + i, Skies[i].Top, Skies[i].Bottom));
