@@ -77,6 +77,20 @@ public static class CannonFactory
         player.shotParticle = PieceFactory.Burst(muzzle.Transform, "ShotSmoke", Vector3.Zero, new Color(0.95f, 0.95f, 0.95f), 18, 22f, 2.2f, 0.6f, -0.3f);
         player.passParticle = PieceFactory.Burst(o.Transform, "PassConfetti", new Vector3(0f, 14f, 10f), new Color(0.3f, 1f, 0.6f), 50, 45f, 1.4f, 1.2f, 2f);
         player.completeParticle = PieceFactory.Burst(o.Transform, "CompleteConfetti", new Vector3(0f, 18f, 20f), new Color(1f, 0.85f, 0.2f), 120, 70f, 1.8f, 1.8f, 2f);
+        var confetti = o.AddComponent<Confetti>();
+        // Two party poppers either side of the view, shooting up and inwards, two colour pairs each.
+        for (int i = 0; i < 4; i++)
+        {
+            float side = i < 2 ? -1f : 1f;
+            var burst = PieceFactory.Burst(o.Transform, "Confetti" + i, new Vector3(side * 22f, 2f, 26f), PieceLook.Palette[i * 2], 45, 90f, 1.4f, 2.4f, 1.1f);
+            burst.Transform.LocalEulerAngles = new Vector3(-62f, -side * 24f, 0f);
+            burst.Shape = ParticleShape.Cone;
+            burst.ConeAngle = 22f;
+            burst.ShapeRadius = 1.5f;
+            burst.OwnRandom = true;
+            burst.StartColorMax = PieceLook.Palette[i * 2 + 1];
+            confetti.bursts.Add(burst);
+        }
         var glow = o.AddComponent<ChargeGlow>();
         glow.player = player;
         glow.lip = lipRenderer;
