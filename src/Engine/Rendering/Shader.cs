@@ -193,13 +193,31 @@ internal sealed unsafe class ShaderProgram
         return end < 0 || !src.StartsWith("#version", StringComparison.Ordinal) ? define + src : src[..(end + 1)] + define + src[(end + 1)..];
     }
 
-    /// <summary>Sends <paramref name="store"/>'s values unless they are what the program already holds.</summary>
+    /// <summary>
+    /// Sends <paramref name="store"/>'s values unless they are what the program already holds. A value
+    /// an earlier material sent that this one lacks goes back to zero, the uniform's own default:
+    /// uniforms keep their values between draws, and a plain material drawn after a glossy one must
+    /// not come out glossy.
+    /// </summary>
     public void ApplyStore(PropertyStore store)
     {
         if (ReferenceEquals(store, _appliedStore) && store.Version == _appliedVersion) return;
+        for (int i = 0; i < _sentFloats.Count; i++)
+            if (!store.Floats.ContainsKey(_sentFloats[i])) SetFloat(Location(_sentFloats[i]), 0f);
+        for (int i = 0; i < _sentVectors.Count; i++)
+            if (!store.Vectors.ContainsKey(_sentVectors[i])) SetVec4(Location(_sentVectors[i]), System.Numerics.Vector4.Zero);
         store.Apply(this);
+        Remember(store);
         _appliedStore = store;
         _appliedVersion = store.Version;
+    }
+
+    readonly List<string> _sentFloats = new(), _sentVectors = new();
+
+    void Remember(PropertyStore store)
+    {
+        foreach (var kv in store.Floats) if (!_sentFloats.Contains(kv.Key)) _sentFloats.Add(kv.Key);
+        foreach (var kv in store.Vectors) if (!_sentVectors.Contains(kv.Key)) _sentVectors.Add(kv.Key);
     }
 
     /// <summary>Sends a renderer's own values over the material's; the next material is sent in full again.</summary>
