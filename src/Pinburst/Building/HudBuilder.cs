@@ -106,9 +106,9 @@ public static class HudBuilder
         panel.RaycastTarget = false;
         Label(banner, "Title", "LEVEL COMPLETE!", 96f, Color.White, new Vector2(0.5f, 0.5f), new Vector2(880, 200), Vector2.Zero);
         var animator = banner.AddComponent<Animator>();
+        // The pop itself runs on real time (CardPop); the clip only keeps the banner's state.
         var show = new AnimationClip("Show");
-        show.SetCurve("", ClipChannel.ScaleX, new AnimationCurve(new Keyframe(0f, 0.2f), new Keyframe(0.18f, 1.12f), new Keyframe(0.3f, 1f)));
-        show.SetCurve("", ClipChannel.ScaleY, new AnimationCurve(new Keyframe(0f, 0.2f), new Keyframe(0.18f, 1.12f), new Keyframe(0.3f, 1f)));
+        banner.AddComponent<CardPop>();
         var controller = new AnimatorController { name = "LevelComplete" };
         controller.AddState("Show", show);
         controller.defaultState = "Show";
