@@ -2,17 +2,19 @@
 //! lit on
 //! instanced _BaseColor
 // One directional sun with shadow mapping (one or two cascades), hemisphere ambient light and
-// distance fog in the sky's horizon colour. Optional per material: "_Bevel" (world width of the
-// darkened band along the edges of a unit-box mesh) and "_Gloss" (strength of a sharp sun highlight
-// and a sky rim, for surfaces that should read as polished metal).
+// distance fog in the sky's horizon colour. Optional per material: "_Gloss" (strength of a sharp sun
+// highlight and a sky rim, for surfaces that should read as polished metal) and, in the bevelled box
+// variant (LitBox), "_Bevel" (world width of the darkened band along the edges of a unit-box mesh).
 in vec3 fragPosition;
 in vec2 fragTexCoord;
 in vec3 fragNormal;
 in vec4 fragColor;
 in vec4 fragLight0;
 in vec4 fragLight1;
+#ifdef BEVEL
 in vec3 fragBox;
 flat in vec3 fragBoxHalf;
+#endif
 
 uniform sampler2D texture0;
 uniform sampler2D shadowMap0;
@@ -46,6 +48,7 @@ float sampleShadow(sampler2D map, vec4 lightPos, float bias)
     return lit / 9.0;
 }
 
+#ifdef BEVEL
 // Darkening along the edges of a box: the face's own axis is the one at zero distance, so the edge
 // distance is the middle of the three distances to the box's sides.
 float bevelShade(float width)
@@ -58,6 +61,7 @@ float bevelShade(float width)
     float line = smoothstep(0.0, 1.5 * fwidth(d), d);
     return band * mix(0.6, 1.0, line);
 }
+#endif
 
 #ifdef GROUND
 // Large soft tiles and a slow wash of light and shade, so the ground reads as a place from above.
@@ -95,7 +99,9 @@ void main()
 
     vec3 ambient = mix(ambientGround, ambientSky, n.y * 0.5 + 0.5);
     vec3 colour = albedo.rgb * (ambient + sunColor * ndl * shadow);
-    if (_Bevel > 0.0) colour *= bevelShade(_Bevel);
+#ifdef BEVEL
+    colour *= bevelShade(_Bevel > 0.0 ? _Bevel : 0.6);
+#endif
     vec3 toEye = cameraPosition - fragPosition;
     float dist = length(toEye);
     if (_Gloss > 0.0)

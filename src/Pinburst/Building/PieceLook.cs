@@ -56,7 +56,7 @@ public static class PieceLook
     /// </summary>
     public static Material LitBox(Color c, string name) => MaterialAt(name, () =>
     {
-        var m = Material.Create("Lit", c, name);
+        var m = Material.Create("LitBox", c, name);
         m.SetFloat("_Bevel", 0.6f);
         return m;
     });

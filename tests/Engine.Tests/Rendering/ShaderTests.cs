@@ -21,6 +21,7 @@ public sealed class ShaderTests : IDisposable
     [InlineData("Voxel")]
     [InlineData("Depth")]
     [InlineData("Ground")]
+    [InlineData("LitBox")]
     [InlineData("BlobShadow")]
     public void BuiltInShadersCompileInBothVariants(string name)
     {
