@@ -1,5 +1,6 @@
 #version 330
-// Lit surfaces: world position, normal and the light-space positions of both shadow cascades.
+// Lit surfaces: world position, normal, the light-space positions of both shadow cascades, and the
+// position inside a unit box in world units (bevelled box variant only).
 in vec3 vertexPosition;
 in vec2 vertexTexCoord;
 in vec3 vertexNormal;
@@ -26,6 +27,10 @@ out vec3 fragNormal;
 out vec4 fragColor;
 out vec4 fragLight0;
 out vec4 fragLight1;
+#ifdef BEVEL
+out vec3 fragBox;
+flat out vec3 fragBoxHalf;
+#endif
 
 void main()
 {
@@ -49,5 +54,10 @@ void main()
     fragColor = vertexColor * baseColor;
     fragLight0 = lightVP0 * world;
     fragLight1 = lightVP1 * world;
+#ifdef BEVEL
+    vec3 scale = vec3(length(model[0].xyz), length(model[1].xyz), length(model[2].xyz));
+    fragBox = vertexPosition * scale;
+    fragBoxHalf = 0.5 * scale;
+#endif
     gl_Position = matProjection * matView * world;
 }

@@ -12,6 +12,7 @@ uniform mat4 matModel;
 uniform mat4 matView;
 uniform mat4 matProjection;
 uniform float _OutlineWidth;
+out vec3 fragPosition;
 
 void main()
 {
@@ -24,5 +25,6 @@ void main()
     vec4 world = model * vec4(vertexPosition, 1.0);
     vec3 n = normalize(mat3(model) * vertexNormal);
     float width = _OutlineWidth > 0.0 ? _OutlineWidth : 0.02;
-    gl_Position = matProjection * matView * vec4(world.xyz + n * width, 1.0);
+    fragPosition = world.xyz + n * width;
+    gl_Position = matProjection * matView * vec4(fragPosition, 1.0);
 }

@@ -4,6 +4,7 @@ in vec3 fragNormal;
 in vec2 fragFace;
 in vec2 fragVoxelUV;
 in vec4 fragColor;
+in vec3 fragPosition;
 
 uniform sampler2D texture0;
 uniform vec4 _BaseColor;
@@ -14,6 +15,9 @@ uniform vec3 sunDirection;
 uniform vec3 sunColor;
 uniform vec3 ambientSky;
 uniform vec3 ambientGround;
+uniform vec3 cameraPosition;
+uniform vec3 fogColor;
+uniform vec2 fogRange;
 
 out vec4 finalColor;
 
@@ -38,5 +42,6 @@ void main()
     {
         colour = base.rgb * (_InnerDarkness > 0.0 ? _InnerDarkness : 0.55);
     }
-    finalColor = vec4(colour * light, base.a);
+    float fog = smoothstep(fogRange.x, fogRange.y, length(cameraPosition - fragPosition));
+    finalColor = vec4(mix(colour * light, fogColor, fog), base.a);
 }

@@ -20,6 +20,7 @@ out vec3 fragNormal;
 out vec2 fragFace;
 out vec2 fragVoxelUV;
 out vec4 fragColor;
+out vec3 fragPosition;
 
 void main()
 {
@@ -32,6 +33,7 @@ void main()
     vec4 voxelUV = _VoxelUV;
 #endif
     vec4 world = model * vec4(vertexPosition, 1.0);
+    fragPosition = world.xyz;
     fragNormal = normalize(mat3(model) * vertexNormal);
     fragFace = vertexTexCoord2;
     fragVoxelUV = voxelUV.xy;

@@ -67,7 +67,8 @@ public static class GameStart
         hubObj.Attach(ads);
         var soundObj = new SceneObject("SoundManager");
         soundObj.Transform.SetParent(hubObj.Transform, false);
-        var sound = (SoundManager)soundObj.Attach(new SoundManager { assetRootPath = "Sounds" });
+        // Effects sit 3 dB down: the busiest moments (a strike over a chain of blasts) stack several at once.
+        var sound = (SoundManager)soundObj.Attach(new SoundManager { assetRootPath = "Sounds", seVolume = -3f });
 
         return (SystemService)hubObj.Attach(new SystemService
         {

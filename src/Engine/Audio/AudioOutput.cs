@@ -27,6 +27,14 @@ public static class AudioOutput
         return true;
     }
 
+    /// <summary>Puts <paramref name="device"/> in place of the current device (not closing it) and returns the one it replaced.</summary>
+    internal static IAudioDevice Swap(IAudioDevice device)
+    {
+        var old = Device;
+        Device = device;
+        return old;
+    }
+
     /// <summary>Closes the real device, if open; sound goes silent and clocks keep running.</summary>
     public static void Close()
     {

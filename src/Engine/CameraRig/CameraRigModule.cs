@@ -19,6 +19,7 @@ public sealed class CameraRigModule : SceneModule
     readonly List<ImpulseListener> _listeners = new();
     readonly List<CameraImpulse> _impulses = new();
     int _activations;
+    RandomStream _feedbackRandom;
 
     public override int Order => RigOrder;
 
@@ -30,6 +31,17 @@ public sealed class CameraRigModule : SceneModule
     {
         if (!(settings.Duration > 0f) || velocity == Vector3.Zero || !(settings.Amplitude > 0f)) return;
         _impulses.Add(new CameraImpulse(settings, velocity, Time.GameTime));
+    }
+
+    /// <summary>
+    /// Like <see cref="GenerateImpulse"/>, but the shake's noise phases come from the rig's own random
+    /// stream: a purely felt effect (a hard landing) that leaves the seeded game sequence alone.
+    /// </summary>
+    public void GenerateFeedbackImpulse(in ImpulseSettings settings, Vector3 velocity)
+    {
+        _feedbackRandom.Begin();
+        try { GenerateImpulse(settings, velocity); }
+        finally { _feedbackRandom.End(); }
     }
 
     /// <summary>The summed shake of every running impulse at game time <paramref name="time"/>.</summary>

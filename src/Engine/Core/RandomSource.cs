@@ -35,6 +35,16 @@ public static class RandomSource
         return z ^ (z >> 31);
     }
 
+    /// <summary>
+    /// The generator's whole state, so a visual-only user (a particle system with its own stream) can
+    /// draw from the same functions without moving the sequence the game's seeded logic sees.
+    /// </summary>
+    internal static (uint, uint, uint, uint) State
+    {
+        get => (_s0, _s1, _s2, _s3);
+        set => (_s0, _s1, _s2, _s3) = value;
+    }
+
     /// <summary>Next raw 32-bit value.</summary>
     public static uint NextUInt()
     {

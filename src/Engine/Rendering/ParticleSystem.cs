@@ -42,6 +42,7 @@ public sealed class ParticleSystem : Renderer
     [Stored] Color _colorStart, _colorEnd;
     [Stored] bool _sizeOverLifetime;
     [Stored] float _sizeStart, _sizeEnd;
+    [Stored] bool _ownRandom;
 
     public const float Gravity = 9.81f;
 
@@ -59,6 +60,7 @@ public sealed class ParticleSystem : Renderer
     int _cycle;
     float _delayLeft;
     static Texture? _dot;
+    RandomStream _random;
 
     public ParticleSystem() => CastShadows = false;
 
@@ -117,6 +119,12 @@ public sealed class ParticleSystem : Renderer
 
     public ParticleStopAction StopAction { get => _stopAction; set => _stopAction = value; }
 
+    /// <summary>
+    /// Draws spawn positions, speeds and colours from the system's own random stream instead of the
+    /// engine's, so a purely visual effect can be added or removed without changing a seeded game.
+    /// </summary>
+    public bool OwnRandom { get => _ownRandom; set => _ownRandom = value; }
+
     public ParticleRenderMode RenderMode { get => _renderMode; set => _renderMode = value; }
 
     // ---------------------------------------------------------------- state
@@ -155,7 +163,9 @@ public sealed class ParticleSystem : Renderer
     public void Emit(int count)
     {
         EnsureStore();
+        if (_ownRandom) _random.Begin();
         for (int i = 0; i < count; i++) Spawn();
+        if (_ownRandom) _random.End();
         if (_count > 0) _playing = true;
     }
 
@@ -233,6 +243,7 @@ public sealed class ParticleSystem : Renderer
         _emitDebt += EmissionRate * (to - from);
         int n = (int)_emitDebt;
         _emitDebt -= n;
+        if (_ownRandom) _random.Begin();
         for (int i = 0; i < n; i++) Spawn();
         for (int b = 0; b < Bursts.Count; b++)
         {
@@ -241,6 +252,7 @@ public sealed class ParticleSystem : Renderer
             if (!due) continue;
             for (int i = 0; i < burst.Count; i++) Spawn();
         }
+        if (_ownRandom) _random.End();
     }
 
     void Spawn()

@@ -131,7 +131,9 @@ public sealed partial class RenderModule
             case CameraClearFlags.Skybox:
                 var (top, bottom) = Settings.SkyColors();
                 Raylib.ClearBackground(ToRl(bottom));
-                Raylib.DrawRectangleGradientV(0, 0, bw, bh, ToRl(top), ToRl(bottom));
+                // The gradient ends at the horizon's row, so the fogged far ground meets the same colour.
+                int horizon = HorizonRow(cam, bh);
+                if (horizon > 0) Raylib.DrawRectangleGradientV(0, 0, bw, horizon, ToRl(top), ToRl(bottom));
                 Rlgl.DrawRenderBatchActive();
                 _drawCalls++;
                 break;
@@ -140,6 +142,20 @@ public sealed partial class RenderModule
                 RenderTexture.ClearActive(clearDepth: true, clearColor: false, Color.Clear);
                 break;
         }
+    }
+
+    /// <summary>
+    /// The pixel row (from the top) where the horizontal plane through the camera meets the view,
+    /// clamped to a band of the target so a camera looking steeply up or down still shows a gradient.
+    /// </summary>
+    static int HorizonRow(Camera cam, int bh)
+    {
+        var f = cam.Transform.Forward;
+        float pitchDown = MathF.Asin(Math.Clamp(-f.Y, -1f, 1f));
+        float halfFov = cam.FieldOfView * 0.5f * MathF.PI / 180f;
+        float ndc = MathF.Tan(pitchDown) / MathF.Tan(halfFov);
+        int row = (int)MathF.Round((0.5f - ndc * 0.5f) * bh);
+        return Math.Clamp(row, bh / 4, bh);
     }
 
     /// <summary>What every pass of this frame needs about one renderer, worked out once.</summary>
@@ -358,6 +374,10 @@ public sealed partial class RenderModule
         p.SetFloat(p.CascadeSplit, _cascadeSplit);
         p.SetFloat(p.ShadowStrength, sun?.ShadowStrength ?? 0f);
         p.SetFloat(p.ShadowTexel, Shared.ShadowResolution > 0 ? 1f / Shared.ShadowResolution : 0f);
+        var fog = Settings.CurrentFogColor();
+        p.SetVec3(p.FogColor, new Vector3(fog.R, fog.G, fog.B));
+        // An end at or before the start would divide by zero in the shaders' smoothstep.
+        p.SetVec2(p.FogRange, new Vector2(Settings.FogStart, Math.Max(Settings.FogEnd, Settings.FogStart + 1f)));
     }
 
     // Device state is per process, so is what we last set on it.

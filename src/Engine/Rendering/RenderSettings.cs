@@ -2,7 +2,9 @@ namespace Engine.Rendering;
 
 /// <summary>
 /// Scene-wide look: the hemisphere ambient light (sky colour from above, ground colour from below)
-/// and the sky backdrop, a vertical gradient behind everything, set per level.
+/// and the sky backdrop, a vertical gradient behind everything that reaches its bottom colour at the
+/// horizon, set per level; and the distance fog, which fades far surfaces into that horizon colour so
+/// the ground meets the sky without a seam.
 /// </summary>
 public sealed class RenderSettings
 {
@@ -20,6 +22,17 @@ public sealed class RenderSettings
     /// (so a level can ship its sky as a material).
     /// </summary>
     public Material? Skybox { get; set; }
+
+    /// <summary>Distance from the camera where the fog begins.</summary>
+    public float FogStart { get; set; } = 140f;
+
+    /// <summary>Distance from the camera where surfaces take the fog colour entirely.</summary>
+    public float FogEnd { get; set; } = 1100f;
+
+    /// <summary>An explicit fog colour; when null the fog takes the sky's bottom (horizon) colour.</summary>
+    public Color? FogColor { get; set; }
+
+    internal Color CurrentFogColor() => FogColor ?? SkyColors().Bottom;
 
     internal (Color Top, Color Bottom) SkyColors()
     {

@@ -165,7 +165,7 @@ internal sealed unsafe class ShaderProgram
 
     // Frame-wide uniforms, looked up once.
     public int SunDirection, SunColor, AmbientSky, AmbientGround, LightVp0, LightVp1, CascadeCount, CascadeSplit,
-        ShadowStrength, ShadowTexel, CameraPosition, CameraForward, ShadowsOn, InstanceDefault;
+        ShadowStrength, ShadowTexel, CameraPosition, CameraForward, ShadowsOn, InstanceDefault, FogColor, FogRange;
 
     public static ShaderProgram? Compile(string name, string vs, string fs, bool instanced)
     {
@@ -190,6 +190,8 @@ internal sealed unsafe class ShaderProgram
         p.ShadowsOn = p.Location("shadowsOn");
         p.CameraPosition = p.Location("cameraPosition");
         p.CameraForward = p.Location("cameraForward");
+        p.FogColor = p.Location("fogColor");
+        p.FogRange = p.Location("fogRange");
         return p;
     }
 
@@ -200,13 +202,31 @@ internal sealed unsafe class ShaderProgram
         return end < 0 || !src.StartsWith("#version", StringComparison.Ordinal) ? define + src : src[..(end + 1)] + define + src[(end + 1)..];
     }
 
-    /// <summary>Sends <paramref name="store"/>'s values unless they are what the program already holds.</summary>
+    /// <summary>
+    /// Sends <paramref name="store"/>'s values unless they are what the program already holds. A value
+    /// an earlier material sent that this one lacks goes back to zero, the uniform's own default:
+    /// uniforms keep their values between draws, and a plain material drawn after a glossy one must
+    /// not come out glossy.
+    /// </summary>
     public void ApplyStore(PropertyStore store)
     {
         if (ReferenceEquals(store, _appliedStore) && store.Version == _appliedVersion) return;
+        for (int i = 0; i < _sentFloats.Count; i++)
+            if (!store.Floats.ContainsKey(_sentFloats[i])) SetFloat(Location(_sentFloats[i]), 0f);
+        for (int i = 0; i < _sentVectors.Count; i++)
+            if (!store.Vectors.ContainsKey(_sentVectors[i])) SetVec4(Location(_sentVectors[i]), System.Numerics.Vector4.Zero);
         store.Apply(this);
+        Remember(store);
         _appliedStore = store;
         _appliedVersion = store.Version;
+    }
+
+    readonly List<string> _sentFloats = new(), _sentVectors = new();
+
+    void Remember(PropertyStore store)
+    {
+        foreach (var kv in store.Floats) if (!_sentFloats.Contains(kv.Key)) _sentFloats.Add(kv.Key);
+        foreach (var kv in store.Vectors) if (!_sentVectors.Contains(kv.Key)) _sentVectors.Add(kv.Key);
     }
 
     /// <summary>Sends a renderer's own values over the material's; the next material is sent in full again.</summary>
@@ -236,6 +256,7 @@ internal sealed unsafe class ShaderProgram
     public void SetInt(int loc, int v) { if (loc >= 0) Raylib.SetShaderValue(Handle, loc, &v, ShaderUniformDataType.Int); }
     public void SetVec4(int loc, System.Numerics.Vector4 v) { if (loc >= 0) Raylib.SetShaderValue(Handle, loc, &v, ShaderUniformDataType.Vec4); }
     public void SetVec3(int loc, System.Numerics.Vector3 v) { if (loc >= 0) Raylib.SetShaderValue(Handle, loc, &v, ShaderUniformDataType.Vec3); }
+    public void SetVec2(int loc, System.Numerics.Vector2 v) { if (loc >= 0) Raylib.SetShaderValue(Handle, loc, &v, ShaderUniformDataType.Vec2); }
     public void SetColor(int loc, Color c) => SetVec4(loc, new System.Numerics.Vector4(c.R, c.G, c.B, c.A));
 
     /// <summary>Sets a matrix given in the engine's row-vector form.</summary>

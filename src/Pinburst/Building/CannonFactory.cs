@@ -55,7 +55,7 @@ public static class CannonFactory
         var lip = PieceFactory.Child(barrel.Transform, "Lip", new Vector3(0f, 0f, 8.5f));
         lip.Transform.LocalEulerAngles = new Vector3(90f, 0f, 0f);
         lip.Transform.LocalScale = new Vector3(8.6f, 2f, 8.6f);
-        PieceFactory.Draw(lip, PieceLook.Cylinder, PieceLook.Lit(new Color(1f, 0.8f, 0.2f), "CannonLip"));
+        var lipRenderer = PieceFactory.Draw(lip, PieceLook.Cylinder, PieceLook.Lit(new Color(1f, 0.8f, 0.2f), "CannonLip"));
         var back = PieceFactory.Child(barrel.Transform, "Back", new Vector3(0f, 0f, -9f));
         back.Transform.LocalScale = new Vector3(8f);
         PieceFactory.Draw(back, PieceLook.Sphere, PieceLook.Lit(new Color(0.2f, 0.24f, 0.38f), "CannonBarrel"));
@@ -77,6 +77,23 @@ public static class CannonFactory
         player.shotParticle = PieceFactory.Burst(muzzle.Transform, "ShotSmoke", Vector3.Zero, new Color(0.95f, 0.95f, 0.95f), 18, 22f, 2.2f, 0.6f, -0.3f);
         player.passParticle = PieceFactory.Burst(o.Transform, "PassConfetti", new Vector3(0f, 14f, 10f), new Color(0.3f, 1f, 0.6f), 50, 45f, 1.4f, 1.2f, 2f);
         player.completeParticle = PieceFactory.Burst(o.Transform, "CompleteConfetti", new Vector3(0f, 18f, 20f), new Color(1f, 0.85f, 0.2f), 120, 70f, 1.8f, 1.8f, 2f);
+        var confetti = o.AddComponent<Confetti>();
+        // Two party poppers either side of the view, shooting up and inwards, two colour pairs each.
+        for (int i = 0; i < 4; i++)
+        {
+            float side = i < 2 ? -1f : 1f;
+            var burst = PieceFactory.Burst(o.Transform, "Confetti" + i, new Vector3(side * 22f, 2f, 26f), PieceLook.Palette[i * 2], 45, 90f, 1.4f, 2.4f, 1.1f);
+            burst.Transform.LocalEulerAngles = new Vector3(-62f, -side * 24f, 0f);
+            burst.Shape = ParticleShape.Cone;
+            burst.ConeAngle = 22f;
+            burst.ShapeRadius = 1.5f;
+            burst.OwnRandom = true;
+            burst.StartColorMax = PieceLook.Palette[i * 2 + 1];
+            confetti.bursts.Add(burst);
+        }
+        var glow = o.AddComponent<ChargeGlow>();
+        glow.player = player;
+        glow.lip = lipRenderer;
         player.shotLimitText = WorldLabel.Attach(o, "", 80f, new Color(1f, 0.95f, 0.3f), new Vector3(0f, 11f, 0f)).text;
 
         var carriage = PieceFactory.Child(level, "CannonCarriage", position);
@@ -90,7 +107,7 @@ public static class CannonFactory
         PieceFactory.Draw(wheelR, PieceLook.Cylinder, PieceLook.Lit(new Color(0.55f, 0.32f, 0.18f), "Wheel"));
         var plinth = PieceFactory.Child(carriage.Transform, "Plinth", new Vector3(0f, -5.5f, 0f));
         plinth.Transform.LocalScale = new Vector3(12f, 3f, 12f);
-        PieceFactory.Draw(plinth, PieceLook.Cube, PieceLook.Lit(new Color(0.25f, 0.3f, 0.45f), "Plinth"));
+        PieceFactory.Draw(plinth, PieceLook.Cube, PieceLook.LitBox(new Color(0.25f, 0.3f, 0.45f), "Plinth"));
         carriage.AddComponent<CannonBase>().barrel = o.Transform;
         return player;
     }

@@ -106,9 +106,9 @@ public static class HudBuilder
         panel.RaycastTarget = false;
         Label(banner, "Title", "LEVEL COMPLETE!", 96f, Color.White, new Vector2(0.5f, 0.5f), new Vector2(880, 200), Vector2.Zero);
         var animator = banner.AddComponent<Animator>();
+        // The pop itself runs on real time (CardPop); the clip only keeps the banner's state.
         var show = new AnimationClip("Show");
-        show.SetCurve("", ClipChannel.ScaleX, new AnimationCurve(new Keyframe(0f, 0.2f), new Keyframe(0.18f, 1.12f), new Keyframe(0.3f, 1f)));
-        show.SetCurve("", ClipChannel.ScaleY, new AnimationCurve(new Keyframe(0f, 0.2f), new Keyframe(0.18f, 1.12f), new Keyframe(0.3f, 1f)));
+        banner.AddComponent<CardPop>();
         var controller = new AnimatorController { name = "LevelComplete" };
         controller.AddState("Show", show);
         controller.defaultState = "Show";
@@ -126,6 +126,17 @@ public static class HudBuilder
         flash.SetActive(false);
         completeEffect = flash;
 
+        // Between the HUD and the pause screen: the pause screen stays readable during a fade.
+        var veilObj = Node(canvas, "LevelTransition", new Vector2(0.5f, 0.5f), Vector2.Zero, Vector2.Zero, out var veilRect);
+        veilRect.Fill();
+        var veil = veilObj.AddComponent<Image>();
+        veil.Color = new Color(1f, 0.97f, 0.93f, 0f);
+        veil.RaycastTarget = false;
+        veil.Enabled = false;
+        veilObj.AddComponent<LevelTransition>().veil = veil;
+
+        BuildHand(hud, main);
+
         var overlay = Node(canvas, "PauseOverlay", new Vector2(0.5f, 0.5f), Vector2.Zero, Vector2.Zero, out var overlayRect);
         overlayRect.Fill();
         var shade = overlay.AddComponent<Image>();
@@ -139,6 +150,23 @@ public static class HudBuilder
         MenuButton(overlay, "ResumeButton", "Resume", new Color(0.25f, 0.75f, 0.45f), new Vector2(0, 40), pause, nameof(PauseMenu.Resume));
         MenuButton(overlay, "QuitButton", "Quit", new Color(0.9f, 0.3f, 0.35f), new Vector2(0, -160), pause, nameof(PauseMenu.Quit));
         return ui;
+    }
+
+    /// <summary>The instruction hand over the lower middle of the screen, sweeping up as a drag does.</summary>
+    static void BuildHand(SceneObject hud, Main main)
+    {
+        var root = Node(hud, "InstructionHand", new Vector2(0.5f, 0.5f), new Vector2(1080, 1920), Vector2.Zero, out _);
+        var finger = Picture(root, "Finger", "Sprites/HandOutlined", Color.White, new Vector2(0.5f, 0.5f), new Vector2(300, 300), new Vector2(0, -420));
+        var hand = root.AddComponent<Instruction>();
+        hand.root = root;
+        hand.fingerImage = finger;
+        hand.start = new Vector2(-40, -560);
+        hand.end = new Vector2(60, -260);
+        hand.moveDuration = 1.3f;
+        root.SetActive(false);
+        var hint = hud.AddComponent<FirstShotHint>();
+        hint.main = main;
+        hint.hand = hand;
     }
 
     static void MenuButton(SceneObject parent, string name, string label, Color color, Vector2 offset, Component target, string method)

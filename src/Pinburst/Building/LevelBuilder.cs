@@ -86,10 +86,10 @@ public static class LevelBuilder
                 o = Target(parent, p);
                 break;
             case "platform":
-                o = Block(parent, "Platform", p, new Vector3(40f, 4f, 30f), PieceLook.Lit(PlatformColor(p.color), "Platform" + PieceLook.PaletteSlot(p.color)));
+                o = Block(parent, "Platform", p, new Vector3(40f, 4f, 30f), PieceLook.LitBox(PlatformColor(p.color), "Platform" + PieceLook.PaletteSlot(p.color)));
                 break;
             case "wall":
-                o = Block(parent, "Wall", p, new Vector3(20f, 20f, 4f), PieceLook.Lit(new Color(0.55f, 0.6f, 0.75f), "Wall"));
+                o = Block(parent, "Wall", p, new Vector3(20f, 20f, 4f), PieceLook.LitBox(new Color(0.55f, 0.6f, 0.75f), "Wall"));
                 break;
             case "multiply":
                 o = Place(PieceTemplates.MultiplyRing, parent, p);

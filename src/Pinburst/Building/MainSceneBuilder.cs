@@ -50,7 +50,7 @@ public static class MainSceneBuilder
         cam.NearClipPlane = 0.5f;
         cam.FarClipPlane = 2000f;
         camObj.AddComponent<CameraBrain>();
-        camObj.AddComponent<ImpulseListener>();
+        var listener = camObj.AddComponent<ImpulseListener>();
         camObj.Transform.Position = new Vector3(0f, 30f, -60f);
 
         var sun = PieceFactory.Child(top, "Sun", Vector3.Zero);
@@ -62,7 +62,7 @@ public static class MainSceneBuilder
         var ground = PieceFactory.Child(top, "Ground", Vector3.Zero);
         ground.Transform.Position = new Vector3(0f, -60f, 300f);
         ground.Transform.LocalScale = new Vector3(2000f, 2f, 2000f);
-        PieceFactory.Draw(ground, PieceLook.Cube, PieceLook.Lit(new Color(0.36f, 0.68f, 0.42f), "Ground"), castShadows: false);
+        PieceFactory.Draw(ground, PieceLook.Cube, PieceLook.Ground, castShadows: false);
         ground.AddComponent<BoxCollider>();
 
         PieceFactory.Child(top, "PhysicsRoot", Vector3.Zero).AddComponent<PhysicsRoot>();
@@ -86,6 +86,13 @@ public static class MainSceneBuilder
         vcam.FollowOffset = new Vector3(0f, 30f, -50f);
         vcam.Damping = new Vector3(0.4f, 0.4f, 0.4f);
         vcam.LookAtDamping = 0.3f;
+
+        var feedback = PieceFactory.Child(top, "Feedback", Vector3.Zero);
+        feedback.AddComponent<HitStop>().systemService = hub;
+        var shake = feedback.AddComponent<ShakeSwitch>();
+        shake.systemService = hub;
+        shake.listener = listener;
+        feedback.AddComponent<FeedbackSounds>().systemService = hub;
 
         var setting = PieceFactory.Child(top, "SceneSetting", Vector3.Zero).AddComponent<SceneSetting>();
         for (int i = 0; i < Skies.Length; i++) setting.skyBoxMaterials.Add(PieceLook.Sky("Sky" + i, Skies[i].Top, Skies[i].Bottom));
@@ -114,7 +121,7 @@ public static class MainSceneBuilder
         o.Layer = GamePhysics.BulletLayer;
         o.Transform.LocalScale = new Vector3(Bullet.RestScale);
         o.Transform.LocalEulerAngles = Bullet.RestEuler;
-        var r = PieceFactory.Draw(o, PieceLook.Sphere, PieceLook.Lit(new Color(0.16f, 0.18f, 0.28f), "Ball"), castShadows: false);
+        var r = PieceFactory.Draw(o, PieceLook.Sphere, PieceLook.Ball, castShadows: false);
         var body = o.AddComponent<RigidBody>();
         body.Mass = Bullet.RestMass;
         body.IsKinematic = true;
@@ -128,6 +135,19 @@ public static class MainSceneBuilder
         b.rb = body;
         b.collider = sphere;
         b.renderer = r;
+        PieceFactory.AddContactShadow(o, 11f, 0f, castDown: true);
+        var dust = PieceFactory.Burst(o.Transform, "Dust", Vector3.Zero, new Color(0.96f, 0.9f, 0.8f), 24, 18f, 1.6f, 0.55f, 1.5f);
+        dust.OwnRandom = true;
+        dust.Bursts.Clear();
+        o.AddComponent<BallImpact>().dust = dust;
+        var trailObj = PieceFactory.Child(o.Transform, "Trail", Vector3.Zero);
+        var line = trailObj.AddComponent<LineRenderer>();
+        line.StartColor = new Color(1f, 1f, 1f, 0.55f);
+        line.EndColor = new Color(1f, 1f, 1f, 0f);
+        line.PositionCount = 0;
+        var trail = o.AddComponent<BallTrail>();
+        trail.body = body;
+        trail.line = line;
         b.particle = PieceFactory.Burst(o.Transform, "Hit", Vector3.Zero, new Color(1f, 0.95f, 0.6f), 14, 35f, 1.2f, 0.5f, 1f);
         o.SetActive(false);
         return b;

@@ -30,6 +30,21 @@ public static class PieceFactory
     }
 
     /// <summary>A one-shot spray of flat-coloured bits.</summary>
+    /// <summary>A soft disc under <paramref name="o"/> where it meets the surface it stands on.</summary>
+    public static ContactShadow AddContactShadow(SceneObject o, float size, float footDrop, bool castDown)
+    {
+        var disc = Child(o.Transform, "ContactShadow", Vector3.Zero);
+        var r = Draw(disc, PieceLook.Quad, PieceLook.ContactShadow, castShadows: false);
+        r.ReceiveShadows = false;
+        var shadow = o.AddComponent<ContactShadow>();
+        shadow.disc = disc.Transform;
+        shadow.discRenderer = r;
+        shadow.size = size;
+        shadow.footDrop = footDrop;
+        shadow.castDown = castDown;
+        return shadow;
+    }
+
     public static ParticleSystem Burst(Transform? parent, string name, Vector3 localPosition, Color color, int count, float speed, float size,
         float lifetime = 0.8f, float gravity = 1f, ParticleStopAction stop = ParticleStopAction.None)
     {
@@ -78,6 +93,7 @@ public static class PieceFactory
         var band = Child(o.Transform, "Band", new Vector3(0f, 1.2f, 0f));
         band.Transform.LocalScale = new Vector3(2.3f, 0.9f, 2.3f);
         Draw(band, PieceLook.Cylinder, PieceLook.Lit(color));
+        AddContactShadow(o, 6.5f, PieceLook.PinHeight * 0.5f, castDown: false);
         _ = r;
         return o;
     }
@@ -214,7 +230,7 @@ public static class PieceFactory
         var o = Child(parent, "Bouncer", position);
         o.Transform.LocalEulerAngles = euler;
         o.Transform.LocalScale = size;
-        Draw(o, PieceLook.Cube, PieceLook.Lit(new Color(0.98f, 0.4f, 0.75f), "Bouncer"));
+        Draw(o, PieceLook.Cube, PieceLook.LitBox(new Color(0.98f, 0.4f, 0.75f), "Bouncer"));
         var col = o.AddComponent<BoxCollider>();
         col.Bounciness = 0.9f;
         var b = o.AddComponent<BounceObject>();

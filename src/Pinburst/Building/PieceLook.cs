@@ -34,6 +34,7 @@ public static class PieceLook
     public static Mesh Sphere => MeshAt("Sphere", () => Primitives.Sphere(0.5f, 24, 16));
     public static Mesh Cylinder => MeshAt("Cylinder", () => Primitives.Cylinder(0.5f, 1f, 24));
     public static Mesh Torus => MeshAt("Torus", () => Primitives.Torus(0.5f, 0.08f, 40, 12));
+    public static Mesh Quad => MeshAt("Quad", () => Primitives.Plane(1f, 1));
     public static Mesh Capsule => MeshAt("Capsule", () => Primitives.Capsule(0.5f, 2f, 16, 6));
 
     static Mesh Centered(Mesh mesh, float drop)
@@ -48,6 +49,31 @@ public static class PieceLook
 
     /// <summary>A flat lit colour, saved as "Materials/<paramref name="name"/>".</summary>
     public static Material Lit(Color c, string name) => MaterialAt(name, () => Material.Create("Lit", c, name));
+
+    /// <summary>
+    /// A lit colour for box-shaped pieces (platforms, walls, blocks): its edges are darkened in a band
+    /// and a fine line, so stacked boxes of one colour still read apart.
+    /// </summary>
+    public static Material LitBox(Color c, string name) => MaterialAt(name, () =>
+    {
+        var m = Material.Create("LitBox", c, name);
+        m.SetFloat("_Bevel", 0.6f);
+        return m;
+    });
+
+    /// <summary>The ball's polished dark metal: a sharp sun highlight and a sky rim make it read as heavy.</summary>
+    public static Material Ball => MaterialAt("Ball", () =>
+    {
+        var m = Material.Create("Lit", new Color(0.16f, 0.18f, 0.28f), "Ball");
+        m.SetFloat("_Gloss", 1f);
+        return m;
+    });
+
+    /// <summary>The soft disc laid under pieces where they touch what they stand on.</summary>
+    public static Material ContactShadow => MaterialAt("ContactShadow", () => Material.Create("BlobShadow", new Color(0.05f, 0.06f, 0.12f, 0.35f), "ContactShadow"));
+
+    /// <summary>The ground far below the levels: soft tiles that fade into the horizon.</summary>
+    public static Material Ground => MaterialAt("Ground", () => Material.Create("Ground", new Color(0.36f, 0.68f, 0.42f), "Ground"));
 
     public static Material Lit(int paletteIndex) => Lit(Palette[PaletteSlot(paletteIndex)], "Palette" + PaletteSlot(paletteIndex));
 

@@ -26,7 +26,7 @@ public static class PieceTemplates
     [
         (Pin, () => PieceFactory.Pin(null, Vector3.Zero, 0)),
         (Target, () => PieceFactory.Target(null, Vector3.Zero, Vector3.Zero, TargetSize, 0, Vector3.Zero, 0f)),
-        (Block, () => PieceFactory.Block(null, "Block", Vector3.Zero, Vector3.Zero, Vector3.One, PieceLook.Lit(new Color(0.55f, 0.6f, 0.75f), "Wall"))),
+        (Block, () => PieceFactory.Block(null, "Block", Vector3.Zero, Vector3.Zero, Vector3.One, PieceLook.LitBox(new Color(0.55f, 0.6f, 0.75f), "Wall"))),
         (MultiplyRing, () => PieceFactory.MultiplyRing(null, Vector3.Zero, 0)),
         (ScaleRing, () => PieceFactory.ScaleRing(null, Vector3.Zero)),
         (Barrel, () => PieceFactory.Barrel(null, Vector3.Zero)),

@@ -4,8 +4,10 @@ using Norva;
 /// <summary>The bang of a blast, played once when the blast object comes alive.</summary>
 public class BlastSound : Component
 {
-    public string soundName = "wood_block_break_6";
-    public float volume = 4f;
+    public string soundName = "Blast";
+    // Blasts come in chains, several on top of each other: each one alone sits lower in the mix.
+    public float volume = -3f;
 
-    protected override void Start() => SoundManager.Instance?.PlaySe(soundName, volume, false, false, RandomSource.Range(0.85f, 1f), 0f, false);
+    // Its own variety stream: a blast's sound must not move the seeded game sequence.
+    protected override void Start() => SoundManager.Instance?.PlaySe(soundName, SoundVariety.Around(volume, 1.5f), false, false, SoundVariety.Pitch(0.95f, 0.08f), 0f, false);
 }

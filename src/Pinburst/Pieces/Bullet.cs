@@ -168,7 +168,11 @@ public class Bullet : Component, ICollisionHandler, ITriggerHandler
             multiplyRing.OnThroughRing(this);
         }
         ignoreColliders.Add(other);
+        RingPassed?.Invoke(this);
     }
+
+    /// <summary>Raised when a ball goes through a ring (once per ball and ring); sounds listen to it.</summary>
+    public static event Action<Bullet>? RingPassed;
 
     public void OnTriggerStay(Collider other) { }
     public void OnTriggerExit(Collider other) { }

@@ -2,6 +2,7 @@ using System.Numerics;
 using Engine;
 using Engine.Audio;
 using Engine.Physics;
+using Norva;
 using Engine.Rendering;
 
 /// <summary>
@@ -14,6 +15,9 @@ public class Pin : Component
 {
     public const float KnockOutDistance = 20f;
     public const float RemoveDelay = 5f;
+
+    /// <summary>A strike knocks a dozen pins within a few frames: each knock alone is kept well under full scale.</summary>
+    public const float KnockVolume = 0.5f;
 
     [NotStored] public Level? level;
     public bool hitOut = true;
@@ -58,7 +62,7 @@ public class Pin : Component
         {
             audioSource.Pitch = RandomSource.Range(0.9f, 1.1f);
             if (!audioSource.IsPlaying && pin.Count > 0)
-                audioSource.PlayOneShot(pin[RandomSource.Range(0, pin.Count)], 1f);
+                audioSource.PlayOneShot(pin[RandomSource.Range(0, pin.Count)], SoundVariety.Around(KnockVolume, 0.15f));
         }
         SceneObject.Destroy(SceneObject, RemoveDelay);
         SceneObject.Destroy(this);

@@ -27,7 +27,7 @@ public class AudioMixerTests
         { "pitch 0.5 interpolates", Voice(new[] { 0f, 0.2f, 0.4f }, pitch: 0.5f), new[] { 0f, 0.1f, 0.2f, 0.3f } },
         { "loop wraps", Voice(new[] { 0.1f, 0.2f, 0.3f }, loop: true), new[] { 0.1f, 0.2f, 0.3f, 0.1f, 0.2f } },
         { "end is silence", Voice(new[] { 0.1f, 0.2f }), new[] { 0.1f, 0.2f, 0f, 0f } },
-        { "sum clips at 1", Voice(new[] { 0.6f, -0.9f }, gain: 2f), new[] { 1f, -1f } },
+        { "a sum past full scale is held at the ceiling", Voice(new[] { 0.6f, -0.9f }, gain: 2f), new[] { AudioMixer.Ceiling, -AudioMixer.Ceiling } },
     };
 
     [Theory]
@@ -41,6 +41,20 @@ public class AudioMixerTests
             Assert.True(MathF.Abs(expectedLeft[i] - left[i]) < 1e-5f, $"{name}: frame {i} is {left[i]}, expected {expectedLeft[i]}");
             Assert.Equal(output[2 * i], output[2 * i + 1]); // mono goes to both sides
         }
+    }
+
+    [Fact]
+    public void After_a_loud_peak_the_level_comes_back_instead_of_staying_down()
+    {
+        // 100 frames a second: one loud frame, then a quiet tone for two seconds.
+        var samples = new float[201];
+        samples[0] = 1.8f;
+        for (int i = 1; i < samples.Length; i++) samples[i] = 0.4f;
+        var left = Left(Mix(samples.Length, Voice(samples)));
+        Assert.True(MathF.Abs(left[0]) <= AudioMixer.Ceiling + 1e-6f);
+        Assert.True(left[1] < 0.25f, $"the frame after the peak is {left[1]}: the level should still be down");
+        Assert.True(left[^1] > 0.39f, $"two seconds on the quiet tone is {left[^1]}: the level should be back");
+        for (int i = 2; i < left.Length; i++) Assert.True(left[i] >= left[i - 1] - 1e-6f, $"frame {i} fell while the level recovered");
     }
 
     [Fact]

@@ -29,6 +29,23 @@ public sealed class ParticleSystemTests
     }
 
     [Theory]
+    [InlineData(false, false)]
+    [InlineData(true, true)]
+    public void ASystemWithItsOwnStreamLeavesTheEngineSequenceAlone(bool ownRandom, bool sequenceKept)
+    {
+        var run = new HeadlessRunner(seed: 7, frameTime: 0.05f);
+        var ps = Make(run, p => { p.OwnRandom = ownRandom; p.StartSpeed = new MinMax(1f, 5f); p.Shape = ParticleShape.Sphere; });
+        RandomSource.InitState(11);
+        uint expected = RandomSource.NextUInt();
+        RandomSource.InitState(11);
+        ps.Emit(20);
+        ps.Bursts.Add(new ParticleBurst(0f, 5));
+        run.Step(2);
+        Assert.Equal(sequenceKept, RandomSource.NextUInt() == expected);
+        Assert.True(ps.ParticleCount >= 20);
+    }
+
+    [Theory]
     [InlineData(0.5f, 1, 0.45f, 0)]
     [InlineData(0.5f, 1, 0.55f, 12)]
     [InlineData(0.0f, 1, 0.05f, 12)]

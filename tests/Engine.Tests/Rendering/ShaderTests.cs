@@ -20,6 +20,9 @@ public sealed class ShaderTests : IDisposable
     [InlineData("Outline")]
     [InlineData("Voxel")]
     [InlineData("Depth")]
+    [InlineData("Ground")]
+    [InlineData("LitBox")]
+    [InlineData("BlobShadow")]
     public void BuiltInShadersCompileInBothVariants(string name)
     {
         var shader = Shader.Find(name);
@@ -113,5 +116,40 @@ public sealed class ShaderTests : IDisposable
         var c = img.GetPixel(img.Width / 2, img.Height / 2);
         Assert.Equal(red, MathF.Min(c.R, 1f), 1);
         Assert.Equal(blue, MathF.Min(c.B, 1f), 1);
+    }
+
+    /// <summary>The centre colour of a lit square facing the camera, the sun shining straight at it, after an optional glossy square drawn first.</summary>
+    Color PlainAfter(Material? glossy)
+    {
+        var run = new HeadlessRunner();
+        var plain = Material.Create("Lit", new Color(0.3f, 0.3f, 0.3f));
+        if (glossy != null)
+        {
+            var g = new SceneObject("Glossy");
+            g.AddComponent<MeshFilter>().Mesh = Primitives.Plane(1f, 1);
+            g.AddComponent<MeshRenderer>().Material = glossy;
+            g.Transform.Rotation = RotationMath.Euler(-90f, 0f, 0f);
+            g.Transform.Position = new Vector3(1.3f, 0f, 3f);
+        }
+        var cam = FacingQuad(plain, Primitives.Plane(1f, 1), size: 1.5f);
+        Scene.Current.Find("Quad")!.Transform.Rotation = RotationMath.Euler(-90f, 0f, 0f);
+        new SceneObject("Sun").AddComponent<Light>().Transform.Forward = Vector3.UnitZ;
+        _ = cam;
+        var img = _window.RenderFrame(run.Scene);
+        var c = img.GetPixel(img.Width / 2, img.Height / 2);
+        Scene.Current.Unload();
+        return c;
+    }
+
+    [Fact]
+    public void A_plain_material_drawn_after_a_glossy_one_on_the_same_shader_is_not_glossy()
+    {
+        // Made first, so it sorts first among the opaque draws of the shader.
+        var glossy = Material.Create("Lit", Color.White);
+        glossy.SetFloat("_Gloss", 1f);
+        glossy.SetFloat("_Bevel", 0.3f);
+        var alone = PlainAfter(null);
+        var after = PlainAfter(glossy);
+        Assert.True(MathF.Abs(alone.R - after.R) < 0.02f, $"plain alone {alone.R:F3}, after the glossy one {after.R:F3}");
     }
 }

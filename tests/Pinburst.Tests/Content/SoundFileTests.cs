@@ -19,6 +19,10 @@ public class SoundFileTests
         { "pin_hit_2", 0, 0.25 },
         { "pin_hit_3", 0, 0.25 },
         { "pin_hit_4", 0, 0.25 },
+        { "BallThud", 0, 0.35 },
+        { "RingPass", 0, 0.45 },
+        { "Fail", 0, 1.0 },
+        { "Blast", 0, 0.9 },
     };
 
     [Theory]

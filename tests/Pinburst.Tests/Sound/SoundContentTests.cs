@@ -16,6 +16,10 @@ public class SoundContentTests
     [InlineData("wood_block_break_5")]
     [InlineData("wood_block_break_6")]
     [InlineData("wood_block_break_7")]
+    [InlineData("BallThud")]
+    [InlineData("RingPass")]
+    [InlineData("Fail")]
+    [InlineData("Blast")]
     public void Every_sound_the_game_plays_loads_and_starts(string name)
     {
         var run = new HeadlessRunner();

@@ -24,7 +24,7 @@ public sealed class ScenesStep : IContentStep
             for (int i = 0; i < PieceLook.Palette.Length; i++)
             {
                 PieceLook.Lit(i);
-                PieceLook.Lit(LevelBuilder.PlatformColor(i), "Platform" + i);
+                PieceLook.LitBox(LevelBuilder.PlatformColor(i), "Platform" + i);
             }
             foreach (var (path, build) in PieceTemplates.All) output.SaveTemplate(path, build);
             output.SaveTemplate(MainSceneBuilder.TemplatePath, MainSceneBuilder.BuildTemplate);

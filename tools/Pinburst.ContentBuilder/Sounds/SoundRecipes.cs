@@ -166,4 +166,77 @@ public static class SoundRecipes
         b.Add(0, 0.02, t => 1.5 * click(t));
         return b;
     }
+
+    /// <summary>The heavy ball landing on a platform: a deep thud settling from 120 Hz, a dull knock and a short scrape of grit.</summary>
+    public static SoundBuffer BallThud()
+    {
+        var b = new SoundBuffer(0.35);
+        var noise = new NoiseSource(0xB011);
+        b.Add(0, 0.35, Voices.Thump(58, 62, 0.025, 0.0015, 0.09, 2.2));
+        b.Add(0, 0.12, Voices.WoodModes(210, [1, 2.3], [0.5, 0.2], [0.03, 0.015], pitchDrop: 0.08));
+        var grit = Voices.NoiseBurst(noise, 900, 0.9, 0.001, 0.04);
+        b.Add(0, 0.2, t => 0.45 * grit(t));
+        return b;
+    }
+
+    /// <summary>A ball through a ring: an airy whoosh under two quick rising chimes a fifth apart.</summary>
+    public static SoundBuffer RingPass()
+    {
+        var b = new SoundBuffer(0.45);
+        var noise = new NoiseSource(0x5119);
+        var sweep = new Biquad(Biquad.Kind.BandPass, 800, 1.5);
+        b.Add(0, 0.3, t =>
+        {
+            sweep.Tune(800 * DMath.Exp2(2.5 * t / 0.3), 1.5);
+            double swell = DMath.SmoothStep(t / 0.08) * (1 - DMath.SmoothStep((t - 0.12) / 0.18));
+            return 0.8 * swell * sweep.Process(noise.NextSigned());
+        });
+        b.Add(0.02, 0.43, Voices.Bell(Voices.Note(84), 0.14));
+        var high = Voices.Bell(Voices.Note(91), 0.18);
+        b.Add(0.08, 0.37, t => 0.85 * high(t));
+        b.TailFade = 0.1;
+        return b;
+    }
+
+    /// <summary>A level failed: three falling brass notes, the last one sagging flat.</summary>
+    public static SoundBuffer Fail()
+    {
+        var b = new SoundBuffer(1.0);
+        int[] notes = [67, 66, 65];
+        for (int i = 0; i < notes.Length; i++)
+            b.Add(0.2 * i, 0.3, Voices.Brass(Voices.Note(notes[i]), 0.14));
+        double last = Voices.Note(64);
+        b.Add(0.6, 0.4, t =>
+        {
+            // A slow sag of a semitone, with the brass's own harmonics.
+            double f = last * DMath.Exp2(-t * 0.25);
+            double phase = DMath.TwoPi * f * t;
+            double tone = DMath.Sin(phase) + 0.5 * DMath.Sin(2 * phase) + 0.3 * DMath.Sin(3 * phase) + 0.15 * DMath.Sin(4 * phase);
+            return 0.5 * tone * Voices.Strike(t, 0.01, 0.25);
+        });
+        b.TailFade = 0.15;
+        return b;
+    }
+
+    /// <summary>A barrel blast: a deep boom falling from 90 Hz, a bright crack, and a long rumble with crackles in it.</summary>
+    public static SoundBuffer Blast()
+    {
+        const double length = 0.9;
+        var b = new SoundBuffer(length);
+        var noise = new NoiseSource(0xB1A5);
+        b.Add(0, 0.6, Voices.Thump(38, 52, 0.05, 0.002, 0.18, 2.5));
+        var crack = Voices.NoiseBurst(noise, 1800, 0.7, 0.0005, 0.03);
+        b.Add(0, 0.2, t => 0.9 * crack(t));
+        var rumble = Voices.Rumble(noise, 260, 0.004, 0.35);
+        b.Add(0, length, t => 1.4 * rumble(t));
+        for (int k = 0; k < 14; k++)
+        {
+            double at = noise.Range(0.03, 0.5);
+            double gain = noise.Range(0.2, 0.5) * (1 - at);
+            var pop = Voices.NoiseBurst(noise, noise.Range(1200, 4000), 2, 0.0003, noise.Range(0.004, 0.01));
+            b.Add(at, 0.05, t => gain * pop(t));
+        }
+        b.TailFade = 0.2;
+        return b;
+    }
 }

@@ -28,6 +28,10 @@ public sealed class SoundsStep : IContentStep
         ("pin_hit_2", 0, () => SoundRecipes.PinHit(2)),
         ("pin_hit_3", 0, () => SoundRecipes.PinHit(3)),
         ("pin_hit_4", 0, () => SoundRecipes.PinHit(4)),
+        ("BallThud", 0, SoundRecipes.BallThud),
+        ("RingPass", 0, SoundRecipes.RingPass),
+        ("Fail", 0, SoundRecipes.Fail),
+        ("Blast", 0, SoundRecipes.Blast),
     ];
 
     public string Name => "Sounds";

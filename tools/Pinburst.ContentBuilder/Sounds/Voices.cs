@@ -21,6 +21,16 @@ public static class Voices
     /// A bright, brassy tone: harmonics falling off as 1/n^1.5 whose upper partials die away faster,
     /// so the note starts bright and mellows. <paramref name="vibrato"/> is in semitones.
     /// </summary>
+    /// <summary>
+    /// A saturated low thump whose pitch falls from <paramref name="settle"/> + <paramref name="drop"/> Hz to
+    /// <paramref name="settle"/> Hz with time constant <paramref name="tau"/>: the body of impacts and booms.
+    /// </summary>
+    public static Func<double, double> Thump(double settle, double drop, double tau, double attack, double decay, double drive) => t =>
+    {
+        double phase = DMath.TwoPi * (settle * t + drop * tau * (1 - DMath.Exp(-t / tau)));
+        return DMath.Tanh(drive * DMath.Sin(phase) * Strike(t, attack, decay)) / DMath.Tanh(drive);
+    };
+
     public static Func<double, double> Brass(double frequency, double decay, int harmonics = 7, double vibrato = 0)
     {
         return t =>

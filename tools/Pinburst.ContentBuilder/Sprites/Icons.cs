@@ -68,13 +68,29 @@ public static class Icons
     public static RgbaImage RoundedPanel() => Draw((x, y) => Sdf.RoundedBox(x, y, C, C, C, C, 32));
 
     /// <summary>A hand pointing up with the index finger: folded fingers, palm, thumb and cuff, each set off from the parts behind it by a thin gap.</summary>
-    public static RgbaImage Hand() => Draw((x, y) => Layered(2.5,
+    public static RgbaImage Hand() => Draw(HandShape);
+
+    static double HandShape(double x, double y) => Layered(2.5,
         Sdf.Capsule(x, y, 98, 70, 98, 82, 15),                                             // little finger
         Sdf.Capsule(x, y, 86, 64, 86, 80, 17),                                             // ring finger
         Sdf.Capsule(x, y, 72, 60, 72, 78, 18),                                             // middle finger
         Sdf.SmoothUnion(Sdf.RoundedBox(x, y, 66, 88, 27, 22, 14), Sdf.Capsule(x, y, 50, 14, 50, 72, 22), 8),
         Sdf.Capsule(x, y, 30, 76, 52, 96, 17),                                             // thumb across the palm
-        Sdf.RoundedBox(x, y, 68, 120, 24, 9, 4)));                                         // cuff
+        Sdf.RoundedBox(x, y, 68, 120, 24, 9, 4));                                          // cuff
+
+    /// <summary>
+    /// The hand with a dark rim, drawn a little smaller so the rim fits: the tutorial hand must read over
+    /// a bright sky and a white platform alike.
+    /// </summary>
+    public static RgbaImage HandOutlined()
+    {
+        const double shrink = 1.18;
+        double Shape(double x, double y) => HandShape(C + (x - C) * shrink, C + (y - C) * shrink + 4) / shrink;
+        var image = new RgbaImage(Size, Size);
+        image.Fill((x, y) => Shape(x, y) - 5, Rgba.Hex(0x1E1A40, 0.9));
+        image.Fill(Shape, Rgba.White);
+        return image;
+    }
 
     /// <summary>Shapes stacked back to front, each cutting a gap of <paramref name="gap"/> pixels into those behind it.</summary>
     static double Layered(double gap, params ReadOnlySpan<double> parts)

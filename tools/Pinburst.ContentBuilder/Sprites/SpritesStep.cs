@@ -16,6 +16,7 @@ public sealed class SpritesStep : IContentStep
         ("ResetButton", Icons.ResetButton),
         ("RoundedPanel", Icons.RoundedPanel),
         ("Hand", Icons.Hand),
+        ("HandOutlined", Icons.HandOutlined),
         ("Circle", Icons.Circle),
         ("HouseAd", HouseAdPoster.Draw),
     ];

@@ -1,0 +1,27 @@
+using Engine;
+
+namespace Norva;
+
+/// <summary>
+/// Small random changes of pitch and volume so a sound heard many times in a row (pin knocks, ring
+/// passes, landings) never sounds like the same recording. Drawn from a stream of its own, so how
+/// often sounds play never moves the seeded game sequence.
+/// </summary>
+public static class SoundVariety
+{
+    static RandomStream _random;
+
+    /// <summary>A pitch factor within ±<paramref name="spread"/> of <paramref name="centre"/>.</summary>
+    public static float Pitch(float centre = 1f, float spread = 0.06f) => centre * (1f + Signed() * spread);
+
+    /// <summary>A value within ±<paramref name="spread"/> of <paramref name="centre"/> (decibels or a linear scale alike).</summary>
+    public static float Around(float centre, float spread) => centre + Signed() * spread;
+
+    static float Signed()
+    {
+        _random.Begin();
+        float v = RandomSource.Range(-1f, 1f);
+        _random.End();
+        return v;
+    }
+}
