@@ -127,19 +127,11 @@ public class StateMachineTests
     [Fact]
     public void GetState_of_an_unnamed_value_logs_and_gives_null()
     {
-        Log.ResetForTests();
-        var errors = new List<string>();
-        Log.EntryAdded += (m, _, k) => { if (k == LogKind.Error) errors.Add(m); };
-        try
-        {
-            var machine = new StateMachine<EnemyState>(EnemyState.None);
-            Assert.Null(machine.GetState((EnemyState)42));
-            Assert.Equal(new[] { "invalid state" }, errors);
-        }
-        finally
-        {
-            Log.ResetForTests();
-        }
+        // Only this thread's errors: work left running by earlier tests may log errors meanwhile.
+        using var log = new LogRecorder();
+        var machine = new StateMachine<EnemyState>(EnemyState.None);
+        Assert.Null(machine.GetState((EnemyState)42));
+        Assert.Equal(new[] { "invalid state" }, log.OwnOf(LogKind.Error));
     }
 
     [Fact]
