@@ -6,9 +6,10 @@ namespace Pinburst.Bench;
 
 /// <summary>
 /// Plays several seeds side by side, each in its own process of the built game (headless, autoplay),
-/// and holds every run to its targets: no exception, no level over 60 s of game time, objects between
-/// levels that do not grow, and a heap after a full collection at the end within 10 % of the heap after
-/// the first level. Separate processes, because the engine's scene, clock and log are one per process.
+/// and holds every run to its targets: no exception, no level over 60 s of game time, play that never
+/// stalls (no 90 s without a level change: a level of up to 60 s and the change to the next), objects
+/// between levels that do not grow, and a heap after a full collection at the end within 10 % of the
+/// heap after the first level. Separate processes, because the engine's scene, clock and log are one per process.
 /// </summary>
 /// <remarks>
 /// <c>soak [--frames N] [--seeds 1,2,3,4]</c>. The default frame count makes at least an hour of game
@@ -19,7 +20,7 @@ namespace Pinburst.Bench;
 public sealed class SoakBench : IBench
 {
     const int DefaultFrames = 225_000;
-    const double MaxLevelSeconds = 60;
+    const double MaxLevelSeconds = 60, MaxSecondsWithoutChange = 90;
     const double MaxHeapGrowth = 0.10;
     const double PeriodSeconds = 600, HourSeconds = 3600;
 
@@ -131,6 +132,8 @@ public sealed class SoakBench : IBench
 
         Target("no exception", exceptions == 0, $"{exceptions} logged");
         Target($"no level over {MaxLevelSeconds:F0} s", overLimit == 0, $"{overLimit} over, longest {longest.Item2:F2} s");
+        double stall = s.GetProperty("longestSecondsWithoutLevelChange").GetDouble();
+        Target($"play never stalls (no {MaxSecondsWithoutChange:F0} s without a level change)", stall <= MaxSecondsWithoutChange, $"longest {stall:F0} s");
 
         // The count between levels varies with what the last level left to finish (the ball pool, a
         // shattered enemy); a leak shows as a typical count that climbs, so periods are compared by their median.

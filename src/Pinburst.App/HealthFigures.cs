@@ -6,7 +6,9 @@ namespace Pinburst.App;
 /// Figures on how a long run holds up, for the summary line: the managed heap and the resident memory
 /// at the start, after each hour of game time and at the end, the collections made, and the scene
 /// objects between levels per ten minutes of game time (a leak shows as a count that climbs from period
-/// to period, while the ball pool and a shattered enemy that outlives its level only make it vary).
+/// to period, while the ball pool and a shattered enemy that outlives its level only make it vary),
+/// and the longest stretch of game time without a level change (a run that stalls between levels,
+/// where no level runs too long, shows there).
 /// </summary>
 /// <remarks>
 /// The heap after the first level, at the first level change of each hour and at the end is taken after
@@ -21,6 +23,7 @@ internal sealed class HealthFigures
     readonly long _heapStart, _rssStart;
     long? _heapAfterFirstLevel, _heapEnd, _heapEndCollected, _rssEnd;
     Dictionary<string, int>? _gcCount;
+    double _lastChange, _longestWithoutChange;
     readonly List<List<int>> _objectsByPeriod = new();
     readonly List<long> _heapByHour = new();
 
@@ -29,6 +32,7 @@ internal sealed class HealthFigures
         _collectDuringPlay = collectDuringPlay;
         _heapStart = GC.GetTotalMemory(forceFullCollection: false);
         _rssStart = Environment.WorkingSet;
+        _lastChange = Time.GameTimeAsDouble;
     }
 
     /// <summary>Starts counting now (the main scene is built) and registers the figures.</summary>
@@ -47,6 +51,7 @@ internal sealed class HealthFigures
         RunSummary.Register("rssBytes", () => new Dictionary<string, long?> { ["start"] = figures._rssStart, ["end"] = figures._rssEnd });
         RunSummary.Register("heapByHour", () => figures._heapByHour);
         RunSummary.Register("objectsBetweenLevelsBy10Minutes", figures.ObjectsByPeriod);
+        RunSummary.Register("longestSecondsWithoutLevelChange", () => Math.Round(figures._longestWithoutChange, 2));
         return figures;
     }
 
@@ -54,14 +59,23 @@ internal sealed class HealthFigures
     public void Stop()
     {
         Main.LevelRemoved -= OnLevelRemoved;
+        NoteChange();
         _gcCount = new() { ["gen0"] = GC.CollectionCount(0), ["gen1"] = GC.CollectionCount(1), ["gen2"] = GC.CollectionCount(2) };
         _rssEnd = Environment.WorkingSet;
         _heapEnd = GC.GetTotalMemory(forceFullCollection: false);
         _heapEndCollected = GC.GetTotalMemory(forceFullCollection: true);
     }
 
+    void NoteChange()
+    {
+        double now = Time.GameTimeAsDouble;
+        _longestWithoutChange = Math.Max(_longestWithoutChange, now - _lastChange);
+        _lastChange = now;
+    }
+
     void OnLevelRemoved(Main main)
     {
+        NoteChange();
         if (_collectDuringPlay)
         {
             int hour = (int)(Time.GameTimeAsDouble / HourSeconds);
