@@ -71,7 +71,8 @@ public static class Log
             {
                 Directory.CreateDirectory(folder);
                 _filePath = Path.Combine(folder, "pinburst.log");
-                RotateIfLarge(0);
+                // Room for the line end that opening may add after an entry a crash cut short.
+                RotateIfLarge(1);
                 _file = OpenFile(_filePath);
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)

@@ -88,6 +88,30 @@ public sealed class FullDiskTests : IDisposable
         Assert.Contains(log.Of(LogKind.Info), e => e.Contains("analytics") && e.Contains("again"));
     }
 
+    [SmallDiskFact]
+    public void LogEntriesLostToAFullDiskLeaveNoHalfEntryAndTheLogClosesCleanly()
+    {
+        var disk = NewDisk();
+        Log.UseFolder(disk.Path);
+        try
+        {
+            Log.Info("before");
+            disk.Fill();
+            for (int i = 0; i < 50; i++) Log.Info($"while full {i} " + new string('f', 300));
+            disk.Free();
+            Log.Info("after");
+        }
+        finally
+        {
+            Log.CloseFile();
+        }
+
+        var lines = File.ReadAllLines(Path.Combine(disk.Path, "pinburst.log"));
+        Assert.Matches("^[^ ]+ INFO before$", lines[0]);
+        Assert.Matches("^[^ ]+ INFO after$", lines[^1]);
+        Assert.All(lines[1..^1], l => Assert.Matches("^[^ ]+ INFO while full [0-9]+ f{300}$", l));
+    }
+
     static void Append(AnalyticsFile file, int n) =>
         file.Append("event", w => { w.WriteNumber("n", n); w.WriteString("pad", new string('p', 200)); });
 }
