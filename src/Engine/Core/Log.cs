@@ -88,8 +88,7 @@ public static class Log
     {
         lock (FileLock)
         {
-            _file?.Dispose();
-            _file = null;
+            CloseWriter();
             _filePath = null;
         }
     }
@@ -148,21 +147,29 @@ public static class Log
                 if (trace.Length > 0) entry.Append(trace).Append('\n');
                 // One write per entry: a crash or a full disk cannot split one, nor glue the next to its half.
                 var bytes = Encoding.UTF8.GetBytes(entry.ToString());
+                // A file removed while open (its folder deleted, say) would take every later entry with it.
+                if (_file != null && !File.Exists(_filePath)) CloseWriter();
                 RotateIfLarge(bytes.Length);
                 _file ??= OpenFile(_filePath!);
                 _file.Append(bytes);
             }
-            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-            {
-                // Opened again by the next entry, which may find room again.
-                _file?.Dispose();
-                _file = null;
-            }
+            // Opened again by the next entry, which may find room again.
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException) { CloseWriter(); }
         }
     }
 
     /// <summary>An entry cut short by a crash stays for reading; the next entry starts on a line of its own.</summary>
-    static LineFile OpenFile(string path) => LineFile.Open(path, LineFile.UnfinishedLine.End, out _);
+    static LineFile OpenFile(string path)
+    {
+        Directory.CreateDirectory(Path.GetDirectoryName(path)!);
+        return LineFile.Open(path, LineFile.UnfinishedLine.End, out _);
+    }
+
+    static void CloseWriter()
+    {
+        _file?.Dispose();
+        _file = null;
+    }
 
     static void Shorten(ref string message, ref string trace)
     {
@@ -187,8 +194,7 @@ public static class Log
         var info = new FileInfo(_filePath);
         long size = _file?.Length ?? (info.Exists ? info.Length : 0);
         if (size + incoming <= MaxFileBytes) return;
-        _file?.Dispose();
-        _file = null;
+        CloseWriter();
         var old = Path.Combine(Path.GetDirectoryName(_filePath)!, "pinburst.1.log");
         File.Move(_filePath, old, overwrite: true);
     }

@@ -107,16 +107,17 @@ public sealed class AnalyticsFile
 
     void WriteLoop()
     {
+        bool idle = true;
         foreach (var item in _queue.GetConsumingEnumerable())
         {
-            if (item is string line) WriteLine(line);
-            else if (item is ManualResetEventSlim marker)
+            if (item is string line)
             {
-                marker.Set();
-                continue;
+                // Checked once per burst of lines, before its first: a file removed meanwhile is made again for it.
+                if (idle) ReopenIfRemoved();
+                WriteLine(line);
             }
-            // Checked once per burst of lines: a file removed meanwhile is made again for the next one.
-            if (_queue.Count == 0) ReopenIfRemoved();
+            else if (item is ManualResetEventSlim marker) marker.Set();
+            idle = _queue.Count == 0;
         }
     }
 
@@ -157,7 +158,7 @@ public sealed class AnalyticsFile
         _file = null;
     }
 
-    /// <summary>A file removed while open would take every later line with it; the next line makes it again.</summary>
+    /// <summary>A file removed while open would take every later line with it: the next line makes it again.</summary>
     void ReopenIfRemoved()
     {
         if (_file != null && !File.Exists(Path)) CloseFile();
