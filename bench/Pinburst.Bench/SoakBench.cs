@@ -108,10 +108,11 @@ public sealed class SoakBench : IBench
         var between = s.GetProperty("objectsBetweenLevels");
         var periods = s.GetProperty("objectsBetweenLevelsBy10Minutes").EnumerateArray()
             .Select(p => p.TryGetProperty("median", out var m) ? m.GetInt32() : (int?)null).ToList();
-        var heap = s.GetProperty("heapBytes");
-        var rss = s.GetProperty("rssBytes");
-        var gc = s.GetProperty("gcCount");
-        var heapByHour = s.GetProperty("heapByHour").EnumerateArray().Select(h => MB(h.GetInt64())).ToList();
+        var memory = s.GetProperty("memory");
+        var heap = memory.GetProperty("heapBytes");
+        var rss = memory.GetProperty("rssBytes");
+        var gc = memory.GetProperty("gcCount");
+        var heapByHour = memory.GetProperty("heapByHour").EnumerateArray().Select(h => MB(h.GetInt64())).ToList();
 
         Console.WriteLine($"{lead} {s.GetProperty("frames").GetInt32()} frames, {s.GetProperty("simulatedSeconds").GetDouble():F0} s of game time in {run.WallSeconds:F0} s");
         Console.WriteLine($"{lead} levels completed {s.GetProperty("levelsCompleted").GetInt32()}, failed {s.GetProperty("levelsFailed").GetInt32()}, " +

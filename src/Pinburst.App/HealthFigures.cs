@@ -40,16 +40,20 @@ internal sealed class HealthFigures
     {
         var figures = new HealthFigures(headless);
         Main.LevelRemoved += figures.OnLevelRemoved;
-        RunSummary.Register("gcCount", () => figures._gcCount);
-        RunSummary.Register("heapBytes", () => new Dictionary<string, long?>
+        // Measured on the machine, not made by the game: a seeded run repeats everything but these.
+        RunSummary.Register("memory", () => new Dictionary<string, object?>
         {
-            ["start"] = figures._heapStart,
-            ["afterFirstLevel"] = figures._heapAfterFirstLevel,
-            ["end"] = figures._heapEnd,
-            ["endAfterFullCollection"] = figures._heapEndCollected,
+            ["heapBytes"] = new Dictionary<string, long?>
+            {
+                ["start"] = figures._heapStart,
+                ["afterFirstLevel"] = figures._heapAfterFirstLevel,
+                ["end"] = figures._heapEnd,
+                ["endAfterFullCollection"] = figures._heapEndCollected,
+            },
+            ["heapByHour"] = figures._heapByHour,
+            ["rssBytes"] = new Dictionary<string, long?> { ["start"] = figures._rssStart, ["end"] = figures._rssEnd },
+            ["gcCount"] = figures._gcCount,
         });
-        RunSummary.Register("rssBytes", () => new Dictionary<string, long?> { ["start"] = figures._rssStart, ["end"] = figures._rssEnd });
-        RunSummary.Register("heapByHour", () => figures._heapByHour);
         RunSummary.Register("objectsBetweenLevelsBy10Minutes", figures.ObjectsByPeriod);
         RunSummary.Register("longestSecondsWithoutLevelChange", () => Math.Round(figures._longestWithoutChange, 2));
         return figures;
