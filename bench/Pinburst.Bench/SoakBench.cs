@@ -19,7 +19,7 @@ namespace Pinburst.Bench;
 /// </remarks>
 public sealed class SoakBench : IBench
 {
-    const int DefaultFrames = 225_000;
+    const int DefaultFrames = 235_000;
     const double MaxLevelSeconds = 60, MaxSecondsWithoutChange = 90;
     const double MaxHeapGrowth = 0.10;
     const double PeriodSeconds = 600, HourSeconds = 3600;
@@ -143,12 +143,18 @@ public sealed class SoakBench : IBench
         var early = periods.Take(earlyPeriods).Where(p => p != null).Select(p => p!.Value).DefaultIfEmpty().Max();
         var last = periods.LastOrDefault(p => p != null);
         Target("objects between levels do not grow", last != null && earlyPeriods > 0 && last <= early,
-            $"median {last?.ToString(CultureInfo.InvariantCulture) ?? "-"} in the last 10 min, at most {early} in the first hour");
+            earlyPeriods == 0 ? "too short to tell: it takes two periods of 10 min of game time"
+                : $"median {last?.ToString(CultureInfo.InvariantCulture) ?? "-"} in the last 10 min, at most {early} in the first hour");
 
         long? afterFirst = Bytes(heap, "afterFirstLevel"), endCollected = Bytes(heap, "endAfterFullCollection");
         double growth = afterFirst is > 0 && endCollected != null ? (double)endCollected.Value / afterFirst.Value - 1 : double.NaN;
+        // Beside it, the end against the first hour: the content of levels not played yet is loaded
+        // as they come, so the heap of the first level is the smallest it can be, and growth after
+        // the first hour says more about a leak.
+        var hourly = memory.GetProperty("heapByHour").EnumerateArray().Select(h => h.GetInt64()).ToList();
+        string sinceHour = hourly.Count > 1 && endCollected != null ? $", {(double)endCollected.Value / hourly[1] - 1:+0.0%;-0.0%} against after the first hour" : "";
         Target($"heap within {MaxHeapGrowth:P0} of after the first level", growth <= MaxHeapGrowth,
-            double.IsNaN(growth) ? "no level ended" : $"{growth:+0.0%;-0.0%} at the end after a full collection");
+            double.IsNaN(growth) ? "no level ended" : $"{growth:+0.0%;-0.0%} at the end after a full collection{sinceHour}");
         return missed;
     }
 
