@@ -112,15 +112,18 @@ public sealed class SoakBench : IBench
         var heap = memory.GetProperty("heapBytes");
         var rss = memory.GetProperty("rssBytes");
         var gc = memory.GetProperty("gcCount");
-        var heapByHour = memory.GetProperty("heapByHour").EnumerateArray().Select(h => MB(h.GetInt64())).ToList();
+        var heapByHour = memory.GetProperty("heapByHour").EnumerateArray().Select(h => h.GetInt64()).ToList();
 
         Console.WriteLine($"{lead} {s.GetProperty("frames").GetInt32()} frames, {s.GetProperty("simulatedSeconds").GetDouble():F0} s of game time in {run.WallSeconds:F0} s");
         Console.WriteLine($"{lead} levels completed {s.GetProperty("levelsCompleted").GetInt32()}, failed {s.GetProperty("levelsFailed").GetInt32()}, " +
                           $"longest {longest.Item1} {longest.Item2:F2} s{(longest.Item3 == "unfinished" ? " (unfinished)" : "")}, exceptions {exceptions}");
-        Console.WriteLine($"{lead} objects between levels first {between.GetProperty("first").GetInt32()}, highest {between.GetProperty("max").GetInt32()}, " +
+        string betweenText = between.ValueKind == JsonValueKind.Object
+            ? $"first {between.GetProperty("first").GetInt32()}, highest {between.GetProperty("max").GetInt32()}"
+            : "none (no level ended)";
+        Console.WriteLine($"{lead} objects between levels {betweenText}, " +
                           $"median per 10 min {string.Join(' ', periods.Select(p => p?.ToString(CultureInfo.InvariantCulture) ?? "-"))}");
         Console.WriteLine($"{lead} heap start {MB(heap, "start")}, after the first level {MB(heap, "afterFirstLevel")}, end {MB(heap, "end")}, " +
-                          $"end after a full collection {MB(heap, "endAfterFullCollection")} (MB; by hour after a full collection: {string.Join(' ', heapByHour)})");
+                          $"end after a full collection {MB(heap, "endAfterFullCollection")} (MB; by hour after a full collection: {string.Join(' ', heapByHour.Select(MB))})");
         Console.WriteLine($"{lead} RSS start {MB(rss, "start")} MB, end {MB(rss, "end")} MB; collections gen0 {gc.GetProperty("gen0").GetInt32()}, " +
                           $"gen1 {gc.GetProperty("gen1").GetInt32()}, gen2 {gc.GetProperty("gen2").GetInt32()}");
 
@@ -143,7 +146,7 @@ public sealed class SoakBench : IBench
         var early = periods.Take(earlyPeriods).Where(p => p != null).Select(p => p!.Value).DefaultIfEmpty().Max();
         var last = periods.LastOrDefault(p => p != null);
         Target("objects between levels do not grow", last != null && earlyPeriods > 0 && last <= early,
-            earlyPeriods == 0 ? "too short to tell: it takes two periods of 10 min of game time"
+            earlyPeriods <= 0 ? "too short to tell: it takes two periods of 10 min of game time"
                 : $"median {last?.ToString(CultureInfo.InvariantCulture) ?? "-"} in the last 10 min, at most {early} in the first hour");
 
         long? afterFirst = Bytes(heap, "afterFirstLevel"), endCollected = Bytes(heap, "endAfterFullCollection");
@@ -151,8 +154,7 @@ public sealed class SoakBench : IBench
         // Beside it, the end against the first hour: the content of levels not played yet is loaded
         // as they come, so the heap of the first level is the smallest it can be, and growth after
         // the first hour says more about a leak.
-        var hourly = memory.GetProperty("heapByHour").EnumerateArray().Select(h => h.GetInt64()).ToList();
-        string sinceHour = hourly.Count > 1 && endCollected != null ? $", {(double)endCollected.Value / hourly[1] - 1:+0.0%;-0.0%} against after the first hour" : "";
+        string sinceHour = heapByHour.Count > 1 && endCollected != null ? $", {(double)endCollected.Value / heapByHour[1] - 1:+0.0%;-0.0%} against after the first hour" : "";
         Target($"heap within {MaxHeapGrowth:P0} of after the first level", growth <= MaxHeapGrowth,
             double.IsNaN(growth) ? "no level ended" : $"{growth:+0.0%;-0.0%} at the end after a full collection{sinceHour}");
         return missed;
