@@ -18,4 +18,4 @@ catch (Engine.Rendering.WindowUnavailableException e)
     Console.Error.WriteLine($"{args[0]}: needs a window: {e.Message}");
     return 1;
 }
-return 0;
+return Environment.ExitCode;

@@ -27,6 +27,7 @@ public static class Host
 
         scene.Module<InputModule>();
         Pinburst.GameStart.BuildMainScene(scene, options.Autoplay);
+        var health = HealthFigures.Start(options.Headless);
 
         int frames = 0;
         int limit = options.Frames ?? int.MaxValue;
@@ -35,6 +36,7 @@ public static class Host
             try { frames = WindowHost.Run(scene, limit, options.Screenshot); }
             catch (WindowUnavailableException ex)
             {
+                health.Stop();
                 scene.Unload();
                 Console.Error.WriteLine($"Pinburst: {ex.Message}. Run with a display, or with --headless.");
                 Log.CloseFile();
@@ -50,6 +52,7 @@ public static class Host
             }
         }
 
+        health.Stop();
         scene.Unload();
         SaveStore();
         PrintSummary(frames, wall.Elapsed.TotalSeconds);

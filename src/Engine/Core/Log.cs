@@ -18,7 +18,7 @@ public static class Log
 
     static readonly ConcurrentQueue<(string Message, string Trace, LogKind Kind)> Pending = new();
     static readonly object FileLock = new();
-    static StreamWriter? _file;
+    static LineFile? _file;
     static string? _filePath;
     static int _mainThreadId = Environment.CurrentManagedThreadId;
     static int _exceptions;
@@ -71,8 +71,9 @@ public static class Log
             {
                 Directory.CreateDirectory(folder);
                 _filePath = Path.Combine(folder, "pinburst.log");
-                RotateIfLarge(0);
-                _file = new StreamWriter(new FileStream(_filePath, FileMode.Append, FileAccess.Write, FileShare.ReadWrite), new UTF8Encoding(false)) { AutoFlush = true };
+                // Room for the line end that opening may add after an entry a crash cut short.
+                RotateIfLarge(1);
+                _file = OpenFile(_filePath);
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)
             {
@@ -87,8 +88,7 @@ public static class Log
     {
         lock (FileLock)
         {
-            _file?.Dispose();
-            _file = null;
+            CloseWriter();
             _filePath = null;
         }
     }
@@ -141,17 +141,34 @@ public static class Log
             try
             {
                 Shorten(ref message, ref trace);
-                RotateIfLarge(Encoding.UTF8.GetByteCount(message) + Encoding.UTF8.GetByteCount(trace) + 64);
-                _file ??= new StreamWriter(new FileStream(_filePath!, FileMode.Append, FileAccess.Write, FileShare.ReadWrite), new UTF8Encoding(false)) { AutoFlush = true };
-                _file.Write(DateTime.UtcNow.ToString("O"));
-                _file.Write(' ');
-                _file.Write(kind.ToString().ToUpperInvariant());
-                _file.Write(' ');
-                _file.WriteLine(message);
-                if (trace.Length > 0) _file.WriteLine(trace);
+                var entry = new StringBuilder(message.Length + trace.Length + 48)
+                    .Append(DateTime.UtcNow.ToString("O")).Append(' ').Append(kind.ToString().ToUpperInvariant()).Append(' ')
+                    .Append(message).Append('\n');
+                if (trace.Length > 0) entry.Append(trace).Append('\n');
+                // One write per entry: a crash or a full disk cannot split one, nor glue the next to its half.
+                var bytes = Encoding.UTF8.GetBytes(entry.ToString());
+                // A file removed while open (its folder deleted, say) would take every later entry with it.
+                if (_file != null && !File.Exists(_filePath)) CloseWriter();
+                RotateIfLarge(bytes.Length);
+                _file ??= OpenFile(_filePath!);
+                _file.Append(bytes);
             }
-            catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
+            // Opened again by the next entry, which may find room again.
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException) { CloseWriter(); }
         }
+    }
+
+    /// <summary>An entry cut short by a crash stays for reading; the next entry starts on a line of its own.</summary>
+    static LineFile OpenFile(string path)
+    {
+        Directory.CreateDirectory(Path.GetDirectoryName(path)!);
+        return LineFile.Open(path, LineFile.UnfinishedLine.End, out _);
+    }
+
+    static void CloseWriter()
+    {
+        _file?.Dispose();
+        _file = null;
     }
 
     static void Shorten(ref string message, ref string trace)
@@ -175,10 +192,9 @@ public static class Log
     {
         if (_filePath == null) return;
         var info = new FileInfo(_filePath);
-        long size = _file?.BaseStream.Length ?? (info.Exists ? info.Length : 0);
+        long size = _file?.Length ?? (info.Exists ? info.Length : 0);
         if (size + incoming <= MaxFileBytes) return;
-        _file?.Dispose();
-        _file = null;
+        CloseWriter();
         var old = Path.Combine(Path.GetDirectoryName(_filePath)!, "pinburst.1.log");
         File.Move(_filePath, old, overwrite: true);
     }

@@ -13,6 +13,13 @@ namespace Engine.Platform;
 /// begins. Lines still queued at process exit are written before the process ends.
 /// </summary>
 /// <remarks>
+/// The file holds whole lines only (see <see cref="LineFile"/>), but for a last, unfinished line left
+/// by a process killed mid-write: the next process to open the file cuts it off before it appends, and
+/// readers skip it meanwhile. Lines that cannot be written are dropped (the queue must not grow without
+/// bound); the first failure is logged, and so is the first line written after it. A file removed
+/// meanwhile (its folder deleted, say) is made again after the burst of lines that found it gone.
+/// </remarks>
+/// <remarks>
 /// Every line starts with "time" (UTC, round-trip format) and "kind" ("event", "user_property",
 /// "ad_revenue", "attribution_event"); the rest depends on the kind.
 /// </remarks>
@@ -27,8 +34,8 @@ public sealed class AnalyticsFile
 
     readonly BlockingCollection<object> _queue = new();
     readonly Thread _writer;
-    FileStream? _stream;
-    bool _failureReported;
+    LineFile? _file;
+    int _linesLost;
 
     /// <summary>A file of its own (tests); most callers want <see cref="ForFolder"/>.</summary>
     public AnalyticsFile(string folder, long maxBytes = DefaultMaxBytes)
@@ -100,53 +107,60 @@ public sealed class AnalyticsFile
 
     void WriteLoop()
     {
+        bool idle = true;
         foreach (var item in _queue.GetConsumingEnumerable())
         {
-            if (item is string line) WriteLine(line);
-            else if (item is ManualResetEventSlim marker)
+            if (item is string line)
             {
-                FlushStream();
-                marker.Set();
-                continue;
+                // Checked once per burst of lines, before its first: a file removed meanwhile is made again for it.
+                if (idle) ReopenIfRemoved();
+                WriteLine(line);
             }
-            // A burst is written as one batch; the data reaches the disk when the queue runs dry.
-            if (_queue.Count == 0) FlushStream();
+            else if (item is ManualResetEventSlim marker) marker.Set();
+            idle = _queue.Count == 0;
         }
     }
 
     void WriteLine(string line)
     {
+        var bytes = Encoding.UTF8.GetBytes(line + "\n");
         try
         {
-            var bytes = Encoding.UTF8.GetBytes(line + "\n");
-            _stream ??= OpenStream();
-            if (_stream.Length > 0 && _stream.Length + bytes.Length > MaxBytes)
+            _file ??= OpenFile();
+            if (_file.Length > 0 && _file.Length + bytes.Length > MaxBytes)
             {
-                _stream.Dispose();
-                _stream = null;
+                CloseFile();
                 File.Move(Path, System.IO.Path.Combine(Folder, RotatedFileName), overwrite: true);
-                _stream = OpenStream();
+                _file = OpenFile();
             }
-            _stream.Write(bytes);
+            _file.Append(bytes);
+            if (_linesLost > 0) Log.Info($"analytics: writing '{Path}' again; {_linesLost} line(s) could not be written meanwhile");
+            _linesLost = 0;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            _stream?.Dispose();
-            _stream = null;
-            if (!_failureReported) Log.Warning($"analytics: cannot write '{Path}': {e.Message}");
-            _failureReported = true;
+            if (_linesLost++ == 0) Log.Warning($"analytics: cannot write '{Path}': {e.Message}");
+            CloseFile();
         }
     }
 
-    FileStream OpenStream()
+    LineFile OpenFile()
     {
         Directory.CreateDirectory(Folder);
-        return new FileStream(Path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite | FileShare.Delete);
+        var file = LineFile.Open(Path, LineFile.UnfinishedLine.Cut, out long cut);
+        if (cut > 0) Log.Warning($"analytics: '{Path}' ended in an unfinished line ({cut} bytes, left by a process that ended mid-write); cut off");
+        return file;
     }
 
-    void FlushStream()
+    void CloseFile()
     {
-        try { _stream?.Flush(flushToDisk: false); }
-        catch (IOException) { }
+        _file?.Dispose();
+        _file = null;
+    }
+
+    /// <summary>A file removed while open would take every later line with it: the next line makes it again.</summary>
+    void ReopenIfRemoved()
+    {
+        if (_file != null && !File.Exists(Path)) CloseFile();
     }
 }

@@ -41,6 +41,13 @@ internal sealed class StoreFile
     /// <summary>The contents of the last version known to be complete: read back whole, or written by this process.</summary>
     byte[]? _good;
 
+    /// <summary>
+    /// Saves (and copies) failed since the last one that worked. A full disk fails every save until space
+    /// is freed: the first failure is logged, the rest would only flood the log, and a save that works
+    /// again says so.
+    /// </summary>
+    int _failedSaves, _failedCopies;
+
     public StoreFile(string path)
     {
         Path = path;
@@ -98,29 +105,38 @@ internal sealed class StoreFile
         {
             // The folder may have been removed while the game ran (a cleanup, a user); losing the save for it would be worse.
             Directory.CreateDirectory(Folder);
-            if (_good != null) KeepBackup(_good);
+            var copyError = _good == null ? null : KeepBackup(_good);
             Replace(Path, TempPath, bytes);
             FolderSync.Flush(Folder);
             _good = bytes;
+            if (_failedSaves > 0) Log.Info($"key-value store: saved '{Path}' again after {_failedSaves} failed save(s)");
+            _failedSaves = 0;
+            // Reported only when the save itself worked: on a full disk both fail, and one entry says it.
+            if (copyError == null) _failedCopies = 0;
+            else if (_failedCopies++ == 0) Log.Error($"key-value store: cannot keep the last good copy '{BackupPath}': {copyError}");
             return true;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            Log.Error($"key-value store: cannot save '{Path}': {e.Message}");
+            if (_failedSaves++ == 0) Log.Error($"key-value store: cannot save '{Path}': {e.Message} (the last saved version stays; each later save tries again)");
             TryDelete(TempPath);
             return false;
         }
     }
 
-    /// <summary>A copy that cannot be written costs only the protection it gives; the save itself goes on.</summary>
-    void KeepBackup(byte[] contents)
+    /// <summary>Writes the last good copy; null, or why it could not (which costs only the protection it gives: the save goes on).</summary>
+    string? KeepBackup(byte[] contents)
     {
         var temp = TemporaryFor(BackupPath);
-        try { Replace(BackupPath, temp, contents); }
+        try
+        {
+            Replace(BackupPath, temp, contents);
+            return null;
+        }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            Log.Error($"key-value store: cannot keep the last good copy '{BackupPath}': {e.Message}");
             TryDelete(temp);
+            return e.Message;
         }
     }
 

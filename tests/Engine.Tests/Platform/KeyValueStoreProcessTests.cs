@@ -1,5 +1,4 @@
 using System.Diagnostics;
-using System.Reflection;
 using Engine.Platform;
 
 namespace Engine.Tests.Platform;
@@ -24,25 +23,16 @@ public sealed class KeyValueStoreProcessTests : IDisposable
         _folder.Dispose();
     }
 
-    static string ChildPath()
-    {
-        var path = typeof(KeyValueStoreProcessTests).Assembly.GetCustomAttributes<AssemblyMetadataAttribute>()
-            .Single(a => a.Key == "StoreStressPath").Value!;
-        Assert.True(File.Exists(path), $"the stress child was not built at '{path}'");
-        return path;
-    }
-
     [Fact]
     public void AProcessKilledMidSaveLeavesOneCompleteVersion()
     {
-        var child = ChildPath();
-        var random = new Random(20261222);
+                var random = new Random(20261222);
         using var log = new LogCapture();
         int versionsSeen = 0, damaged = 0;
 
         for (int round = 0; round < Rounds; round++)
         {
-            int lastReported = RunAndKill(child, random.Next(20, 200));
+            int lastReported = RunAndKill(random.Next(20, 200));
             // Every fourth round the file is damaged after the kill (cut in half, as a failing disk might
             // leave it): the last good copy must take its place, at most one save older than the last reported.
             bool damage = round % 4 == 3;
@@ -83,7 +73,7 @@ public sealed class KeyValueStoreProcessTests : IDisposable
     [Fact]
     public void ChangesAreWrittenWhenTheApplicationQuitsWithoutSaving()
     {
-        using var process = Process.Start(ChildStart(ChildPath(), "quit", _folder.Path))!;
+        using var process = Process.Start(StressChild.Start("quit", _folder.Path))!;
         process.StandardOutput.ReadToEnd();
         process.WaitForExit();
         Assert.Equal(0, process.ExitCode);
@@ -95,7 +85,7 @@ public sealed class KeyValueStoreProcessTests : IDisposable
     public void ChangesAreWrittenWhenTheApplicationIsTerminated()
     {
         if (OperatingSystem.IsWindows()) return; // no SIGTERM there
-        using var process = Process.Start(ChildStart(ChildPath(), "wait", _folder.Path))!;
+        using var process = Process.Start(StressChild.Start("wait", _folder.Path))!;
         try
         {
             Assert.Equal("ready", process.StandardOutput.ReadLine());
@@ -111,23 +101,10 @@ public sealed class KeyValueStoreProcessTests : IDisposable
         Assert.Equal(1, KeyValueStore.GetInt("wait"));
     }
 
-    static ProcessStartInfo ChildStart(string child, params string[] args)
-    {
-        var start = new ProcessStartInfo("dotnet")
-        {
-            RedirectStandardOutput = true,
-            RedirectStandardError = true,
-            UseShellExecute = false,
-        };
-        start.ArgumentList.Add(child);
-        foreach (var a in args) start.ArgumentList.Add(a);
-        return start;
-    }
-
     /// <summary>Starts the child, lets it save at least once, kills it <paramref name="delayMs"/> later; returns its last reported version.</summary>
-    int RunAndKill(string child, int delayMs)
+    int RunAndKill(int delayMs)
     {
-        var start = ChildStart(child, "loop", _folder.Path, Keys.ToString());
+        var start = StressChild.Start("loop", _folder.Path, Keys.ToString());
 
         int lastReported = 0;
         using var firstSave = new ManualResetEventSlim();

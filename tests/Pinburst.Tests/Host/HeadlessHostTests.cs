@@ -6,14 +6,15 @@ public class HeadlessHostTests
 {
     static readonly TimeSpan Timeout = TimeSpan.FromMinutes(2);
 
-    static string WithoutRealSeconds(JsonElement summary)
+    /// <summary>The summary but for what the machine measures: the real time and the memory.</summary>
+    static string WithoutMachineFigures(JsonElement summary)
     {
-        var d = summary.EnumerateObject().Where(p => p.Name != "realSeconds").ToDictionary(p => p.Name, p => p.Value.ToString());
+        var d = summary.EnumerateObject().Where(p => p.Name is not ("realSeconds" or "memory")).ToDictionary(p => p.Name, p => p.Value.ToString());
         return string.Join(";", d.OrderBy(k => k.Key).Select(k => $"{k.Key}={k.Value}"));
     }
 
     [Fact]
-    public void Seeded_headless_runs_print_the_same_summary_apart_from_real_seconds()
+    public void Seeded_headless_runs_print_the_same_summary_apart_from_real_seconds_and_memory()
     {
         // Two processes, so hash seeds and object identities differ between them; the built-in player
         // fires through a dozen levels (pins, barrels, voxel walls, enemies), where any order that
@@ -27,7 +28,8 @@ public class HeadlessHostTests
         Assert.Equal(0, a.Summary.GetProperty("exceptions").GetInt32());
         Assert.True(a.Summary.GetProperty("levelsCompleted").GetInt32() >= 10);
         Assert.True(a.Summary.TryGetProperty("realSeconds", out _));
-        Assert.Equal(WithoutRealSeconds(a.Summary), WithoutRealSeconds(b.Summary));
+        Assert.True(a.Summary.GetProperty("memory").GetProperty("heapBytes").GetProperty("endAfterFullCollection").GetInt64() > 0);
+        Assert.Equal(WithoutMachineFigures(a.Summary), WithoutMachineFigures(b.Summary));
     }
 
     [Theory]
