@@ -8,10 +8,10 @@ using Engine.UI;
 /// A built-in player for tests, soak runs and demos. It only looks at the game and acts through the
 /// real input path: for the current section it picks a remaining piece, presses, drags the pointer
 /// until the barrel points at the piece (allowing for the ball's drop), releases, and waits for the
-/// pieces to settle. It closes house ads with their close control and, in a challenge level it can no
-/// longer clear, presses the reset button.
+/// pieces to settle. It closes house ads and the rating dialog with their close controls and, in a
+/// challenge level it can no longer clear, presses the reset button.
 /// </summary>
-/// <remarks>Per frame: ads → level state → one step of the aim-and-fire cycle. Injected input takes effect the next frame.</remarks>
+/// <remarks>Per frame: ads and dialogs → level state → one step of the aim-and-fire cycle. Injected input takes effect the next frame.</remarks>
 public class AutoplayPlayer : Component
 {
     enum Phase { Idle, Pressing, Aiming, Settling }
@@ -47,7 +47,7 @@ public class AutoplayPlayer : Component
         float stuckSince = _stuckSince;
         // The wait before giving up on a challenge runs only while nothing else happens in between.
         _stuckSince = -1f;
-        if (CloseAd()) return;
+        if (CloseAd() || CloseReview()) return;
         var level = main?.level;
         var cannon = level?.player;
         if (level == null || cannon == null || level.Completed || level.Dead || Time.TimeScale <= 0f)
@@ -314,6 +314,26 @@ public class AutoplayPlayer : Component
         if (AdMediationSdk.Current is not DesktopAdMediationSdk sdk || !sdk.AdShowing) return false;
         ReleaseIfHeld(false);
         if (!sdk.CloseControlShown || _phaseTime < 0.2f) return true;
+        TapClose();
+        return true;
+    }
+
+    /// <summary>
+    /// Closes the rating dialog the hub asks for once after enough play; true while it is up. It waits
+    /// for a click, so a player that never gave one would stop the game there for good.
+    /// </summary>
+    bool CloseReview()
+    {
+        if (StoreReviewService.Current is not DesktopStoreReview review || !review.DialogShowing) return false;
+        ReleaseIfHeld(false);
+        if (_phaseTime < 0.5f) return true;
+        TapClose();
+        return true;
+    }
+
+    /// <summary>Taps the topmost close control on screen (the last one made).</summary>
+    void TapClose()
+    {
         _buttons.Clear();
         foreach (var b in Scene.Current.FindAll<Button>())
             if (b.SceneObject.Name == "Close" && b.SceneObject.ActiveInHierarchy) _buttons.Add(b);
@@ -322,6 +342,5 @@ public class AutoplayPlayer : Component
             Input.InjectTap(rect.ScreenRect.Center);
             _phaseTime = 0f;
         }
-        return true;
     }
 }
