@@ -55,12 +55,12 @@ public static class MainLevels
         // 13 bouncers guarding the pins
         c => c.Section().Bouncer(-14, 55).Bouncer(14, 55).Triangle(3, 85).Floor()
             .Section().Bouncer(0, 72, angle: 90f, size: new Vector3(3f, 8f, 8f)).Row(3, 85, x: -18f, gap: 5f).Row(3, 85, x: 18f, gap: 5f).Floor(),
-        // 14 a mover: a platform sliding side to side with its pins on it
-        c => c.Section().Triangle(3, 85, x: -16f).Platform(-16, 90, 24, 22, move: 32f * Right, moveTime: 3f),
+        // 14 a mover: a wall sliding to and fro before the pins; shoot through the gap it leaves
+        c => c.Section().Wall(-14, 60, 14, 14, move: 28f * Right, moveTime: 2.4f).Triangle(3, 85).Floor(),
         // 15 challenge: two shots, three sections
         c => c.Challenge(2).Section().Triangle(3, 75, gap: 5.5f).Floor()
             .Section().Row(3, 78, gap: 5f).Floor()
-            .Section().Target(0, 16, 90).Target(-10, 10, 90),
+            .Section().Target(0, 16, 90, size: 10f).Target(-10, 10, 90, size: 10f),
         // 16 a ring, then barrels
         c => c.Section().MultiplyRing(0, 8, 40).Row(6, 95, gap: 7f).Floor()
             .Section().Barrel(-6, 82).Barrel(6, 82).Triangle(3, 88).Floor().Platform(0, 66, 14, 12).Voxel("crate", 0, 66),
@@ -78,7 +78,7 @@ public static class MainLevels
         c => c.Section().Triangle(3, 80).Floor().Platform(14, 62, 12, 12).Voxel("statue", 14, 62)
             .Section(turn: 30f).Triangle(4, 85).Floor(),
         // 22 challenge: a moving target, two shots a section
-        c => c.Challenge(2).Section().Target(-8, 14, 90, size: 16f, move: new Vector3(16, 0, 0), moveTime: 4f)
+        c => c.Challenge(2).Section().Target(-8, 14, 90, size: 12f, move: new Vector3(16, 0, 0), moveTime: 4f)
             .Section().Triangle(3, 75, gap: 5.5f).Floor(margin: 3f),
         // 23 hostages to spare beside the pins
         c => c.Section().Triangle(3, 85).Floor(margin: 14f).Hostage(-16, 90).Hostage(16, 90)
@@ -97,10 +97,10 @@ public static class MainLevels
         // 28 a pool across the walkway: enemies beyond it wade in and struggle
         c => c.Section().Platform(0, 32, 60, 40, top: -4f).Row(3, 40, y: -4f).Water(0, 62, 60, 20, -3f, -16f).Platform(0, 62, 60, 20, top: -16f)
             .Platform(0, 94, 60, 44).Enemy(-10, 96).Enemy(10, 100),
-        // 29 challenge: three sections, two shots each
+        // 29 challenge: three sections, two shots each, two targets at the end
         c => c.Challenge(2).Section().Triangle(3, 75, gap: 5.5f).Floor()
             .Section().Barrel(0, 80).Row(2, 80, gap: 10f).Floor()
-            .Section().Target(0, 14, 90, size: 14f),
+            .Section().Target(-6, 14, 90, size: 10f).Target(6, 14, 90, size: 10f),
         // 30 breather: an arc of pins behind a crate
         c => c.Section().Arc(7, 85, 40).Floor().Platform(-30, 70, 12, 12).Voxel("crate", -30, 70),
         // 31 rings and a wall with a gap, then a turn
@@ -117,9 +117,8 @@ public static class MainLevels
             .Section(turn: -35f).Triangle(4, 85).Floor(),
         // 35 breather: a pyramid of three steps
         c => c.Section().Pyramid(5, 80, 3),
-        // 36 challenge: one shot per section, three sections
+        // 36 challenge: one shot per section, a pin pair and a target
         c => c.Challenge(1).Section().Triangle(2, 70, gap: 5f).Floor(margin: 3f)
-            .Section().Row(2, 72, gap: 5f).Floor(margin: 3f)
             .Section().Target(0, 12, 85, size: 16f),
         // 37 bouncers and hostages, an enemy at the back
         c => c.Section().Bouncer(-12, 60).Bouncer(12, 60).Triangle(3, 88).Enemy(34, 96).Platform(0, 63, 84, 100).Hostage(-18, 92).Voxel("crate", 12, 80)
@@ -142,9 +141,9 @@ public static class MainLevels
             .Section().ScaleRing(0, 8, 35).Block(5, 3, 95).Floor()
             .Section(turn: -30f).Triangle(3, 80).Floor(),
         // 43 challenge: orbiting targets, two shots a section
-        c => c.Challenge(2).Section().OrbitTargets(2, 0, 14, 90, radius: 10f, period: 10f, size: 14f)
+        c => c.Challenge(2).Section().OrbitTargets(2, 0, 14, 90, radius: 10f, period: 10f, size: 12f)
             .Section().Triangle(2, 74, gap: 5f).Floor(margin: 3f)
-            .Section().Target(0, 14, 88, size: 14f, move: 14f * Right, moveTime: 3.5f),
+            .Section().Target(0, 14, 88, size: 10f, move: 14f * Right, moveTime: 3.5f),
 
         // 44 orbiting targets over a triangle, then a ledge behind a voxel wall
         c => c.Section().Triangle(3, 86).Floor().OrbitTargets(2, 0, 22, 92, radius: 12f, period: 8f)
@@ -163,9 +162,10 @@ public static class MainLevels
         // 49 rings in sequence, twice
         c => c.Section().MultiplyRing(0, 8, 32, ratio: 2).MultiplyRing(0, 8, 58, ratio: 3).Arc(9, 95, 50, bow: 6f).Floor()
             .Section().ScaleRing(0, 8, 30).Platform(0, 62, 24, 10).Voxel("voxelwall", 0, 62).Block(5, 2, 96).Floor(),
-        // 50 challenge: sliding targets, one shot a section
-        c => c.Challenge(1).Section().Gallery(1, 14, 88, 0, size: 18f, sweep: 18f, sweepTime: 3.5f)
-            .Section().Triangle(2, 72, gap: 5f).Floor(margin: 3f),
+        // 50 challenge: a sliding target, a pin pair, a small target; one shot a section
+        c => c.Challenge(1).Section().Gallery(1, 14, 88, 0, size: 12f, sweep: 18f, sweepTime: 3.5f)
+            .Section().Triangle(2, 72, gap: 5f).Floor(margin: 3f)
+            .Section().Target(0, 16, 90, size: 12f),
         // 51 breather: a wide arc behind a multiplying ring
         c => c.Section().MultiplyRing(0, 8, 36, ratio: 5).Arc(11, 90, 56, bow: 8f).Floor(),
         // 52 hostages between pins, bouncers, a sharp turn
@@ -175,8 +175,8 @@ public static class MainLevels
         // 53 enemies across a pool, pins on the near bank
         c => c.Section().Platform(0, 30, 70, 36, top: -4f).Arc(5, 34, 30, bow: 4f, y: -4f).Water(0, 58, 70, 16, -3f, -16f).Platform(0, 58, 70, 16, top: -16f)
             .Platform(0, 92, 70, 52).Enemy(-20, 94).Enemy(0, 100).Enemy(20, 94),
-        // 54 a moving platform carrying two rows, then sweeping targets
-        c => c.Section().Row(4, 88, x: -14f).Row(3, 94, x: -14f).Platform(-14, 91, 30, 16, move: 28f * Right, moveTime: 3.2f)
+        // 54 two walls sliding before two rows, then sweeping targets
+        c => c.Section().Wall(-20, 58, 12, 14, move: 20f * Right, moveTime: 2.2f).Wall(20, 66, 12, 14, move: -20f * Right, moveTime: 2.6f).Row(4, 88).Row(3, 94).Floor()
             .Section().Gallery(3, 16, 95, 36, sweep: 14f, sweepTime: 3f),
         // 55 breather: a block of pins close by
         c => c.Section().Block(4, 3, 72, gap: 6f).Floor(),
@@ -187,7 +187,7 @@ public static class MainLevels
             .Section().Platform(0, 62, 32, 10).Voxel("voxelwall", 0, 62).Triangle(4, 86).Floor(),
         // 57 challenge: four sections, two shots each
         c => c.Challenge(2).Section().Triangle(3, 74, gap: 5.5f).Floor(margin: 3f)
-            .Section().Target(-6, 12, 86, size: 14f).Target(6, 18, 90, size: 14f)
+            .Section().Target(-6, 12, 86, size: 10f).Target(6, 18, 90, size: 10f)
             .Section().Barrel(0, 78).Row(2, 78, gap: 10f).Floor()
             .Section(turn: 20f).Row(3, 76, gap: 5f).Floor(margin: 3f),
         // 58 an enemy beyond a pit, hostages to spare in front
@@ -208,9 +208,9 @@ public static class MainLevels
         c => c.Section().Gallery(4, 14, 92, 40, sweep: 12f, sweepTime: 2.4f)
             .Section(turn: 30f).Tower(-12, 90).Tower(12, 90).Row(3, 82).Floor(margin: 4f)
             .Section(turn: -20f).Pyramid(4, 82, 2).Platform(0, 62, 14, 12).Voxel("pillar", 0, 62),
-        // 64 challenge: a mover and moving targets, one shot a section
-        c => c.Challenge(1).Section().Triangle(2, 76, x: -10f, gap: 5f).Platform(-10, 79, 14, 12, move: 20f * Right, moveTime: 3.5f)
-            .Section().Target(0, 14, 86, size: 16f, move: 16f * Up, moveTime: 3f)
+        // 64 challenge: moving targets and a pin pair, one shot a section
+        c => c.Challenge(1).Section().Target(-10, 12, 84, size: 14f, move: 20f * Right, moveTime: 3.5f)
+            .Section().Target(0, 14, 86, size: 14f, move: 16f * Up, moveTime: 3f)
             .Section().Triangle(2, 72, gap: 5f).Floor(margin: 3f),
         // 65 breather: a big pyramid
         c => c.Section().Pyramid(6, 80, 3),
@@ -220,9 +220,9 @@ public static class MainLevels
         // 67 a pool and a pit in the enemies' way
         c => c.Section().Platform(0, 28, 70, 32, top: -4f).Row(4, 36, y: -4f).Water(-18, 56, 34, 24, -3f, -16f).Platform(-18, 56, 34, 24, top: -16f).Pit(18, 56, 34, 24)
             .Platform(0, 92, 70, 48).Enemy(-18, 96).Enemy(18, 96).Enemy(0, 104),
-        // 68 two moving platforms, sliding against each other
-        c => c.Section().Row(3, 84, x: -18f).Platform(-18, 84, 20, 10, move: 36f * Right, moveTime: 2.8f)
-            .Row(3, 98, x: 18f).Platform(18, 98, 20, 10, move: -36f * Right, moveTime: 2.8f)
+        // 68 two walls sliding against each other before two ledges
+        c => c.Section().Wall(-16, 56, 14, 16, move: 32f * Right, moveTime: 2.8f).Wall(16, 66, 14, 16, move: -32f * Right, moveTime: 2.4f)
+            .Ledge(3, 86, 6f, x: -16f).Ledge(3, 96, 6f, x: 16f)
             .Section().Triangle(4, 84).Floor().Platform(16, 64, 12, 12).Voxel("crate", 16, 64),
         // 69 four sections: hostages, orbits, a ledge, a chain
         c => c.Section().Triangle(3, 84).Floor(margin: 12f).Hostage(-14, 84).Hostage(14, 84)
@@ -231,10 +231,11 @@ public static class MainLevels
             .Section(turn: 30f).Chain(3, 84, 32),
         // 70 breather: an arc of pins behind a ring
         c => c.Section().MultiplyRing(0, 8, 40).Arc(9, 88, 44, bow: -6f).Floor(),
-        // 71 challenge: small targets, one shot a section
-        c => c.Challenge(1).Section().Target(0, 14, 90, size: 12f)
+        // 71 challenge: small targets, four sections, one shot each
+        c => c.Challenge(1).Section().Target(0, 14, 90, size: 9f)
             .Section().Triangle(2, 74, gap: 5f).Floor(margin: 3f)
-            .Section().Target(6, 18, 92, size: 12f),
+            .Section().Target(6, 18, 92, size: 9f)
+            .Section(turn: 20f).Target(-4, 14, 90, size: 9f),
         // 72 bouncers all round a triangle, a moving wall, a turn
         c => c.Section().Bouncer(-16, 60).Bouncer(16, 60).Bouncer(-22, 82, angle: 90f).Bouncer(22, 82, angle: 90f).Triangle(4, 86).Floor()
             .Section(turn: 40f).Wall(-16, 60, 14, 16, move: 32f * Right, moveTime: 1.8f).Ledge(5, 90, 8f),
@@ -254,9 +255,9 @@ public static class MainLevels
             .Voxel("crate", -14, 84).Voxel("crate", 14, 84).Enemy(-26, 100).Enemy(0, 108).Enemy(26, 100),
         // 78 challenge: four sections, one shot each
         c => c.Challenge(1).Section().Triangle(2, 72, gap: 5f).Floor(margin: 3f)
-            .Section().Target(-4, 14, 88, size: 14f)
+            .Section().Target(-4, 14, 88, size: 10f)
             .Section(turn: 20f).Row(2, 74, gap: 5f).Floor(margin: 3f)
-            .Section(turn: -20f).Target(0, 16, 90, size: 14f, move: 12f * Right, moveTime: 3f),
+            .Section(turn: -20f).Target(0, 16, 90, size: 10f, move: 12f * Right, moveTime: 3f),
         // 79 four sections turning both ways
         c => c.Section().Ledge(5, 86, 8f)
             .Section(turn: 30f).Target(-12, 14, 92, move: 24f * Right, moveTime: 2.6f).Target(12, 22, 96, move: -24f * Right, moveTime: 2.2f)
@@ -281,14 +282,14 @@ public static class MainLevels
             .Section(turn: -25f).OrbitTargets(3, 0, 16, 94, radius: 14f, period: 7f)
             .Section(turn: 25f).Triangle(4, 86).Floor(margin: 12f).Hostage(-16, 92).Hostage(16, 92),
         // 85 challenge: four sections, smaller still
-        c => c.Challenge(1).Section().Target(0, 14, 90, size: 12f, move: 12f * Right, moveTime: 3f)
+        c => c.Challenge(1).Section().Target(0, 14, 90, size: 8f, move: 12f * Right, moveTime: 3f)
             .Section().Triangle(2, 76, gap: 5f).Floor(margin: 3f)
-            .Section(turn: 25f).Target(-6, 18, 92, size: 12f)
+            .Section(turn: 25f).Target(-6, 18, 92, size: 8f)
             .Section(turn: -25f).Row(2, 78, gap: 5f).Floor(margin: 3f),
         // 86 breather: a wide triangle on a ledge
         c => c.Section().Triangle(5, 84, y: 8f, gap: 6.5f).Floor(top: 8f, margin: 3f),
-        // 87 a moving platform carrying a barrel chain, a statue in the way
-        c => c.Section().Barrel(-26, 88).Barrel(-14, 88).Pin(-26, 96).Pin(-14, 96).Pin(-20, 102).Platform(-20, 95, 28, 24, move: 40f * Right, moveTime: 3.4f)
+        // 87 a sliding wall before barrels, a statue in the way
+        c => c.Section().Wall(-18, 60, 14, 16, move: 36f * Right, moveTime: 2f).Barrel(-10, 88).Barrel(10, 88).Pin(-10, 96).Pin(10, 96).Pin(0, 102).Floor(margin: 9f)
             .Section().Platform(0, 62, 14, 12).Voxel("statue", 0, 62).Chain(5, 88, 48),
         // 88 five enemies behind a barrel chain
         c => c.Section().Walkway(116, 90).Chain(5, 74, 56).Enemy(-32, 100).Enemy(-16, 106).Enemy(0, 110).Enemy(16, 106).Enemy(32, 100),
@@ -296,7 +297,7 @@ public static class MainLevels
         c => c.Section().Triangle(4, 84).Floor()
             .Section(turn: 30f).Ledge(5, 86, 10f)
             .Section(turn: 30f).Gallery(3, 16, 92, 32, sweep: 12f, sweepTime: 2.6f)
-            .Section(turn: 30f).Triangle(4, 86).Floor().Platform(-24, 66, 12, 12).Voxel("crate", -24, 66),
+            .Section(turn: 25f).Triangle(4, 86).Floor().Platform(-24, 66, 12, 12).Voxel("crate", -24, 66),
         // 90 breather: an arc with a multiplying ring
         c => c.Section().MultiplyRing(0, 8, 40, ratio: 5).Arc(10, 92, 54, bow: 10f).Floor(),
         // 91 staggered voxel walls, hostages, a moving target
@@ -304,9 +305,9 @@ public static class MainLevels
             .Section().Target(0, 16, 94, size: 12f, move: 26f * Right, moveTime: 2.2f).Target(0, 28, 100, size: 12f, move: -26f * Right, moveTime: 2.6f)
             .Section(turn: -30f).Triangle(4, 86).Floor(margin: 12f).Hostage(0, 104),
         // 92 challenge: moving pieces in four sections
-        c => c.Challenge(1).Section().Triangle(2, 76, x: -12f, gap: 5f).Platform(-12, 79, 14, 12, move: 24f * Right, moveTime: 3f)
-            .Section().Target(0, 14, 90, size: 12f, move: 16f * Right, moveTime: 2.6f)
-            .Section(turn: 20f).OrbitTargets(1, 0, 14, 88, radius: 8f, period: 8f, size: 12f)
+        c => c.Challenge(1).Section().Target(-12, 12, 86, size: 11f, move: 24f * Right, moveTime: 3f)
+            .Section().Target(0, 14, 90, size: 11f, move: 16f * Right, moveTime: 2.6f)
+            .Section(turn: 20f).OrbitTargets(1, 0, 14, 88, radius: 8f, period: 8f, size: 11f)
             .Section(turn: -20f).Triangle(2, 76, gap: 5f).Floor(margin: 3f),
         // 93 a pit, a pool and barrels before the enemies
         c => c.Section().Platform(0, 28, 80, 32, top: -4f).Arc(5, 34, 40, bow: 4f, y: -4f).Pit(-20, 54, 40, 16).Water(20, 54, 40, 16, -3f, -16f).Platform(20, 54, 40, 16, top: -16f)
@@ -320,7 +321,7 @@ public static class MainLevels
         // 96 four sections: every piece once more
         c => c.Section().Bouncer(-14, 58).Bouncer(14, 58).Chain(3, 84, 30)
             .Section(turn: 25f).Gallery(4, 16, 94, 44, size: 10f)
-            .Section(turn: 25f).Row(3, 86, x: -16f).Platform(-16, 86, 22, 10, move: 32f * Right, moveTime: 2.6f).Hostage(0, 100)
+            .Section(turn: 25f).Wall(-14, 60, 12, 14, move: 28f * Right, moveTime: 2.2f).Row(3, 86).Floor(margin: 10f).Hostage(-18, 88).Hostage(18, 88)
             .Section(turn: -40f).Platform(0, 60, 30, 10).Voxel("voxelwall", 0, 60).Pyramid(5, 86, 3),
         // 97 the enemies' last stand: walls, a chain and six of them
         c => c.Section().Walkway(118, 96).Voxel("voxelwall", -24, 64).Voxel("voxelwall", 24, 64).Chain(4, 80, 48)
@@ -332,7 +333,7 @@ public static class MainLevels
             .Section(turn: 20f).Arc(7, 88, 44).Floor(margin: 10f).Hostage(-12, 100).Hostage(12, 100),
         // 99 challenge finale: four sections, one shot each, most of them moving
         c => c.Challenge(1).Section().Target(0, 14, 92, size: 12f, move: 18f * Right, moveTime: 2.4f)
-            .Section(turn: 20f).Triangle(2, 76, x: 10f, gap: 5f).Platform(10, 79, 14, 12, move: -20f * Right, moveTime: 3f)
+            .Section(turn: 20f).Target(10, 16, 88, size: 12f, move: -20f * Right, moveTime: 3f)
             .Section(turn: -20f).OrbitTargets(1, 0, 16, 90, radius: 10f, period: -7f, size: 12f)
             .Section().Row(2, 76, gap: 5f).Floor(margin: 3f),
         // 100 the finale: a great pyramid behind both rings
