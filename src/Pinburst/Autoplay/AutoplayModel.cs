@@ -33,7 +33,7 @@ public sealed class AutoplayModel
 
     public static readonly AutoplayModel Expert = new(0, "expert", 0f, 0f, 0f, 0f, 0f, leads: true);
     public static readonly AutoplayModel Casual = new(1, "casual", 3f, 0.35f, 0.15f, 0.25f, 5f, leads: true);
-    public static readonly AutoplayModel Novice = new(2, "novice", 5f, 0.6f, 0.25f, 0.35f, 7f, leads: false);
+    public static readonly AutoplayModel Novice = new(2, "novice", 4.5f, 0.6f, 0.25f, 0.35f, 7f, leads: false);
 
     public static IReadOnlyList<AutoplayModel> All { get; } = [Expert, Casual, Novice];
 

@@ -56,8 +56,8 @@ public static class ExLevels
         new CourseBuilder("EX07", 1).Section().Platform(0, 65, 60, 100).Enemy(-12, 95).Enemy(12, 100).Build(),
         // A row of pins with an enemy coming through it.
         new CourseBuilder("EX08", 2).Section().Platform(0, 65, 60, 100).Row(5, 70).Enemy(0, 95).Build(),
-        // A pool across the way: the enemies wade in and struggle to crawl out.
-        new CourseBuilder("EX09", 3).Section().Platform(0, 30, 60, 30).Water(0, 55, 60, 20, -3f, -16f).Platform(0, 55, 60, 20, top: -16f)
+        // A pool across the way: the enemies wade in and struggle to crawl out onto the low near bank.
+        new CourseBuilder("EX09", 3).Section().Platform(0, 30, 60, 30, top: -4f).Water(0, 55, 60, 20, -3f, -16f).Platform(0, 55, 60, 20, top: -16f)
             .Platform(0, 90, 60, 50).Enemy(-10, 92).Enemy(10, 98).Build(),
         // A pit between the pins and the enemies: whatever walks into it is gone.
         new CourseBuilder("EX10", 4).Section().Platform(0, 35, 60, 40).Triangle(3, 35).Pit(0, 62, 60, 14)

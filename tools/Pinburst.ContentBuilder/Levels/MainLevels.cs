@@ -332,9 +332,9 @@ public static class MainLevels
             .Section(turn: 30f).Wall(-14, 58, 12, 16, move: 28f * Right, moveTime: 1.5f).Triangle(4, 88).Floor()
             .Section(turn: 20f).Arc(7, 88, 44).Floor(margin: 10f).Hostage(-12, 100).Hostage(12, 100),
         // 99 challenge finale: four sections, one shot each, most of them moving
-        c => c.Challenge(1).Section().Target(0, 14, 92, size: 12f, move: 18f * Right, moveTime: 2.4f)
-            .Section(turn: 20f).Target(10, 16, 88, size: 12f, move: -20f * Right, moveTime: 3f)
-            .Section(turn: -20f).OrbitTargets(1, 0, 16, 90, radius: 10f, period: -7f, size: 12f)
+        c => c.Challenge(1).Section().Target(0, 14, 92, size: 14f, move: 18f * Right, moveTime: 2.4f)
+            .Section(turn: 20f).Target(10, 16, 88, size: 14f, move: -20f * Right, moveTime: 3f)
+            .Section(turn: -20f).OrbitTargets(1, 0, 16, 90, radius: 10f, period: -7f, size: 14f)
             .Section().Row(2, 76, gap: 5f).Floor(margin: 3f),
         // 100 the finale: a great pyramid behind both rings
         c => c.Section().ScaleRing(0, 8, 30).MultiplyRing(0, 16, 56).Pyramid(8, 92, 4),
