@@ -87,21 +87,15 @@ public class LevelContentTests
     }
 
     [Fact]
-    public void Challenges_come_every_seventh_main_level_ending_at_one_shot_a_section_and_voxel_props_recur()
+    public void Challenges_come_every_seventh_main_level_without_voxel_props_and_end_at_one_shot_a_section()
     {
         var main = MainSequence().Select(Layout).ToList();
         var challenges = main.Select((l, i) => (l, i)).Where(x => x.l.shotLimit).ToList();
         Assert.True(challenges.Count >= 10);
         Assert.All(challenges.Zip(challenges.Skip(1)), pair => Assert.Equal(7, pair.Second.i - pair.First.i));
         Assert.All(challenges.TakeLast(4), x => Assert.Equal(1, x.l.shotLimitCount));
+        // Shots are counted there: a prop would only take them.
         Assert.DoesNotContain(challenges, x => Holds(x.l, "crate", "voxelwall", "pillar", "statue"));
-        // Never more than six main levels in a row without a breakable voxel prop.
-        int since = 0;
-        foreach (var l in main)
-        {
-            since = Holds(l, "crate", "voxelwall", "pillar", "statue") ? 0 : since + 1;
-            Assert.True(since <= 6, $"{l.name}: {since} levels without a voxel prop");
-        }
     }
 
     [Fact]

@@ -84,7 +84,7 @@ public static class MainLevels
         c => c.Section().Triangle(3, 85).Floor(margin: 14f).Hostage(-16, 90).Hostage(16, 90)
             .Section().Row(3, 85).Floor(margin: 10f).Hostage(0, 100),
         // 24 rings in sequence: the scale ring's big ball goes through a multiplying ring
-        c => c.Section().ScaleRing(0, 8, 30).MultiplyRing(0, 14, 55, ratio: 3).Row(9, 100, gap: 5.5f).Floor(),
+        c => c.Section().ScaleRing(0, 8, 30).MultiplyRing(0, 14, 55, ratio: 3).Row(9, 100, gap: 5.5f).Floor().Platform(-34, 74, 12, 12).Voxel("crate", -34, 74),
         // 25 breather: a big triangle on a ledge
         c => c.Section().Triangle(5, 82, y: 6f, gap: 6f).Floor(top: 6f, margin: 3f),
         // 26 a longer barrel chain, an enemy beside it
@@ -113,7 +113,7 @@ public static class MainLevels
             .Section().Target(-12, 14, 95).Target(12, 14, 95).Target(0, 26, 100),
         // 34 three sections, turning
         c => c.Section().Triangle(3, 80).Floor()
-            .Section(turn: 35f).Row(4, 85, y: 6f).Floor(top: 6f, margin: 3f)
+            .Section(turn: 35f).Row(4, 85, y: 6f).Floor(top: 6f, margin: 3f).Platform(24, 66, 12, 12).Voxel("statue", 24, 66)
             .Section(turn: -35f).Triangle(4, 85).Floor(),
         // 35 breather: a pyramid of three steps
         c => c.Section().Pyramid(5, 80, 3),
