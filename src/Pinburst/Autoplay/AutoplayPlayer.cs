@@ -47,10 +47,7 @@ public class AutoplayPlayer : Component
 
     public AutoplayModel Model { get; set; } = AutoplayModel.Expert;
 
-    /// <summary>Seed of the model's own random stream; null for one drawn from the run's seed.</summary>
-    public int? Seed { get; set; }
-
-    System.Random Random => _random ??= new System.Random(Seed ?? RandomSource.Seed * 7919 + Model.Stream);
+    System.Random Random => _random ??= new System.Random(RandomSource.Seed * 7919 + Model.Stream);
 
     protected override void Update()
     {

@@ -62,16 +62,7 @@ public static class LevelTrial
                 remaining = left;
                 lastProgress = Time.GameTime;
             }
-            else if (Time.GameTime - lastProgress > StuckSeconds)
-            {
-                stuck = true;
-                if (Environment.GetEnvironmentVariable("TRIAL_DEBUG") != null)
-                {
-                    var pp = level.sectionList[s].pinParent!;
-                    for (int k = 0; k < pp.ChildCount; k++) Console.Error.WriteLine($"DBG {path} s{s} {pp.GetChild(k).SceneObject.Name} {pp.GetChild(k).Position} spine {pp.GetChild(k).SceneObject.GetComponent<Game.EnemyAIController>()?.EnemyActor?.DestructibleVoxelRagdoll?.SpinePosition} cannon {level.player.Transform.Position}");
-                }
-                break;
-            }
+            else if (Time.GameTime - lastProgress > StuckSeconds) { stuck = true; break; }
         }
         return new TrialOutcome(level.Completed, level.Dead, stuck, GameFigures.Shots - shots, Time.GameTime - start,
             GameFigures.Strikes - strikes, level.sectionList.Count, level.shotLimit, level.shotLimitCount);

@@ -40,8 +40,8 @@ public static class MainLevels
         c => c.Section().Row(4, 80).Floor().Row(3, 90, y: 6f).Platform(0, 90, 30, 8, top: 6f, thickness: 10f)
             .Section().Triangle(3, 80).Floor().Row(2, 94, y: 6f).Platform(0, 94, 24, 8, top: 6f, thickness: 10f),
         // 8 challenge: one shot per section
-        c => c.Challenge(1).Section().Triangle(2, 72, gap: 5f).Floor(margin: 3f)
-            .Section().Triangle(2, 72, gap: 5f).Floor(margin: 3f),
+        c => c.Challenge(1).Section().Triangle(2, 64, gap: 5f).Floor(margin: 3f)
+            .Section().Triangle(2, 68, gap: 5f).Floor(margin: 3f),
         // 9 a scale ring before a heavy wall of pins
         c => c.Section().ScaleRing(0, 8, 35).Block(5, 3, 95).Floor(),
         // 10 breather: a tight block close by
@@ -60,7 +60,7 @@ public static class MainLevels
         // 15 challenge: two shots, three sections
         c => c.Challenge(2).Section().Triangle(3, 75, gap: 5.5f).Floor()
             .Section().Row(3, 78, gap: 5f).Floor()
-            .Section().Target(0, 16, 90, size: 10f).Target(-10, 10, 90, size: 10f),
+            .Section().Target(0, 16, 90, size: 8f).Target(-10, 10, 90, size: 8f),
         // 16 a ring, then barrels
         c => c.Section().MultiplyRing(0, 8, 40).Row(6, 95, gap: 7f).Floor()
             .Section().Barrel(-6, 82).Barrel(6, 82).Triangle(3, 88).Floor().Platform(0, 66, 14, 12).Voxel("crate", 0, 66),
@@ -119,7 +119,7 @@ public static class MainLevels
         c => c.Section().Pyramid(5, 80, 3),
         // 36 challenge: one shot per section, a pin pair and a target
         c => c.Challenge(1).Section().Triangle(2, 70, gap: 5f).Floor(margin: 3f)
-            .Section().Target(0, 12, 85, size: 16f),
+            .Section().Target(0, 12, 85, size: 13f),
         // 37 bouncers and hostages, an enemy at the back
         c => c.Section().Bouncer(-12, 60).Bouncer(12, 60).Triangle(3, 88).Enemy(34, 96).Platform(0, 63, 84, 100).Hostage(-18, 92).Voxel("crate", 12, 80)
             .Section().Row(4, 86).Floor(margin: 10f).Hostage(0, 102).Bouncer(-27, 70).Bouncer(27, 70),
@@ -141,7 +141,7 @@ public static class MainLevels
             .Section().ScaleRing(0, 8, 35).Block(5, 3, 95).Floor()
             .Section(turn: -30f).Triangle(3, 80).Floor(),
         // 43 challenge: orbiting targets, two shots a section
-        c => c.Challenge(2).Section().OrbitTargets(2, 0, 14, 90, radius: 10f, period: 10f, size: 12f)
+        c => c.Challenge(2).Section().OrbitTargets(2, 0, 14, 90, radius: 10f, period: 10f, size: 10f)
             .Section().Triangle(2, 74, gap: 5f).Floor(margin: 3f)
             .Section().Target(0, 14, 88, size: 10f, move: 14f * Right, moveTime: 3.5f),
 
@@ -209,8 +209,8 @@ public static class MainLevels
             .Section(turn: 30f).Tower(-12, 90).Tower(12, 90).Row(3, 82).Floor(margin: 4f)
             .Section(turn: -20f).Pyramid(4, 82, 2).Platform(0, 62, 14, 12).Voxel("pillar", 0, 62),
         // 64 challenge: moving targets and a pin pair, one shot a section
-        c => c.Challenge(1).Section().Target(-10, 12, 84, size: 14f, move: 20f * Right, moveTime: 3.5f)
-            .Section().Target(0, 14, 86, size: 14f, move: 16f * Up, moveTime: 3f)
+        c => c.Challenge(1).Section().Target(-10, 12, 84, size: 13f, move: 20f * Right, moveTime: 3.5f)
+            .Section().Target(0, 14, 86, size: 13f, move: 16f * Up, moveTime: 3f)
             .Section().Triangle(2, 72, gap: 5f).Floor(margin: 3f),
         // 65 breather: a big pyramid
         c => c.Section().Pyramid(6, 80, 3),
@@ -332,9 +332,9 @@ public static class MainLevels
             .Section(turn: 30f).Wall(-14, 58, 12, 16, move: 28f * Right, moveTime: 1.5f).Triangle(4, 88).Floor()
             .Section(turn: 20f).Arc(7, 88, 44).Floor(margin: 10f).Hostage(-12, 100).Hostage(12, 100),
         // 99 challenge finale: four sections, one shot each, most of them moving
-        c => c.Challenge(1).Section().Target(0, 14, 92, size: 14f, move: 18f * Right, moveTime: 2.4f)
-            .Section(turn: 20f).Target(10, 16, 88, size: 14f, move: -20f * Right, moveTime: 3f)
-            .Section(turn: -20f).OrbitTargets(1, 0, 16, 90, radius: 10f, period: -7f, size: 14f)
+        c => c.Challenge(1).Section().Target(0, 14, 92, size: 13f, move: 18f * Right, moveTime: 2.4f)
+            .Section(turn: 20f).Target(10, 16, 88, size: 13f, move: -20f * Right, moveTime: 3f)
+            .Section(turn: -20f).OrbitTargets(1, 0, 16, 90, radius: 10f, period: -7f, size: 13f)
             .Section().Row(2, 76, gap: 5f).Floor(margin: 3f),
         // 100 the finale: a great pyramid behind both rings
         c => c.Section().ScaleRing(0, 8, 30).MultiplyRing(0, 16, 56).Pyramid(8, 92, 4),
