@@ -23,7 +23,7 @@ public static class CurveChart
         var plot = new Plot();
         foreach (var x in main.Where(r => r.Level.Challenge).Select(r => r.Level.MainIndex).Distinct())
         {
-            var band = plot.Add.VerticalSpan(x - 0.5, x + 0.5);
+            var band = plot.Add.HorizontalSpan(x - 0.5, x + 0.5);
             band.FillStyle.Color = Colors.OrangeRed.WithAlpha(0.18);
             band.LineStyle.Width = 0;
         }

@@ -119,7 +119,7 @@ public static class MainLevels
         c => c.Section().Pyramid(5, 80, 3),
         // 36 challenge: one shot per section, a pin pair and a target
         c => c.Challenge(1).Section().Triangle(2, 70, gap: 5f).Floor(margin: 3f)
-            .Section().Target(0, 12, 85, size: 13f),
+            .Section().Target(0, 12, 85, size: 11f),
         // 37 bouncers and hostages, an enemy at the back
         c => c.Section().Bouncer(-12, 60).Bouncer(12, 60).Triangle(3, 88).Enemy(34, 96).Platform(0, 63, 84, 100).Hostage(-18, 92).Voxel("crate", 12, 80)
             .Section().Row(4, 86).Floor(margin: 10f).Hostage(0, 102).Bouncer(-27, 70).Bouncer(27, 70),
@@ -141,9 +141,9 @@ public static class MainLevels
             .Section().ScaleRing(0, 8, 35).Block(5, 3, 95).Floor()
             .Section(turn: -30f).Triangle(3, 80).Floor(),
         // 43 challenge: orbiting targets, two shots a section
-        c => c.Challenge(2).Section().OrbitTargets(2, 0, 14, 90, radius: 10f, period: 10f, size: 10f)
+        c => c.Challenge(2).Section().OrbitTargets(2, 0, 14, 90, radius: 10f, period: 10f, size: 9f)
             .Section().Triangle(2, 74, gap: 5f).Floor(margin: 3f)
-            .Section().Target(0, 14, 88, size: 10f, move: 14f * Right, moveTime: 3.5f),
+            .Section().Target(0, 14, 88, size: 9f, move: 14f * Right, moveTime: 3.5f),
 
         // 44 orbiting targets over a triangle, then a ledge behind a voxel wall
         c => c.Section().Triangle(3, 86).Floor().OrbitTargets(2, 0, 22, 92, radius: 12f, period: 8f)
