@@ -117,9 +117,10 @@ public static class MainLevels
             .Section(turn: -35f).Triangle(4, 85).Floor(),
         // 35 breather: a pyramid of three steps
         c => c.Section().Pyramid(5, 80, 3),
-        // 36 challenge: one shot per section, a pin pair and a target
+        // 36 challenge: one shot per section, two pin triangles and a target
         c => c.Challenge(1).Section().Triangle(2, 70, gap: 5f).Floor(margin: 3f)
-            .Section().Target(0, 12, 85, size: 11f),
+            .Section().Target(0, 12, 85, size: 13f)
+            .Section(turn: -15f).Triangle(2, 74, x: 6f, gap: 5f).Floor(margin: 3f),
         // 37 bouncers and hostages, an enemy at the back
         c => c.Section().Bouncer(-12, 60).Bouncer(12, 60).Triangle(3, 88).Enemy(34, 96).Platform(0, 63, 84, 100).Hostage(-18, 92).Voxel("crate", 12, 80)
             .Section().Row(4, 86).Floor(margin: 10f).Hostage(0, 102).Bouncer(-27, 70).Bouncer(27, 70),
