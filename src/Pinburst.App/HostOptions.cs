@@ -8,10 +8,12 @@ public sealed class HostOptions
     public int? Seed { get; private set; }
     public string? DataDir { get; private set; }
     public bool Autoplay { get; private set; }
+    /// <summary>How the built-in player plays ("--autoplay=casual"); the expert for a bare "--autoplay".</summary>
+    public AutoplayModel AutoplayModel { get; private set; } = AutoplayModel.Expert;
     public string? Screenshot { get; private set; }
 
     public const string Usage =
-        "usage: Pinburst [--headless] [--frames N] [--seed N] [--data-dir DIR] [--autoplay] [--screenshot FILE]";
+        "usage: Pinburst [--headless] [--frames N] [--seed N] [--data-dir DIR] [--autoplay[=expert|casual|novice]] [--screenshot FILE]";
 
     /// <summary>Parses the arguments; returns null with an error text for anything unknown or malformed.</summary>
     public static HostOptions? Parse(string[] args, out string? error)
@@ -30,6 +32,11 @@ public sealed class HostOptions
             {
                 case "--headless": o.Headless = true; break;
                 case "--autoplay": o.Autoplay = true; break;
+                case var m when m.StartsWith("--autoplay=", StringComparison.Ordinal):
+                    if (AutoplayModel.Named(m["--autoplay=".Length..]) is not { } model) { error = "--autoplay= needs expert, casual or novice"; return null; }
+                    o.Autoplay = true;
+                    o.AutoplayModel = model;
+                    break;
                 case "--frames":
                     if (!int.TryParse(Next(), out var f) || f < 0) { error = "--frames needs a count"; return null; }
                     o.Frames = f; break;

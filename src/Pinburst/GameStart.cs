@@ -14,8 +14,8 @@ public static class GameStart
     /// <summary>The testers' hidden command: top-left, top-right, bottom-left, bottom-right, centre of a 3 × 3 grid.</summary>
     public const string HiddenCommandSequence = "79135";
 
-    /// <summary>Fills <paramref name="scene"/> with the main scene; with <paramref name="autoplay"/> a built-in player joins it.</summary>
-    public static Main BuildMainScene(Scene scene, bool autoplay = false)
+    /// <summary>Fills <paramref name="scene"/> with the main scene; with <paramref name="autoplay"/> a built-in player joins it, playing as <paramref name="model"/> (the expert when null).</summary>
+    public static Main BuildMainScene(Scene scene, bool autoplay = false, AutoplayModel? model = null)
     {
         _ = scene; // objects go into Scene.Current, which the host has made this scene
         if (!GameWindow.IsOpen)
@@ -32,7 +32,12 @@ public static class GameStart
         VoxelObstacleFactory.Preload();
         var main = root.GetComponentInChildren<Main>()!;
         GameFigures.Register(main, autoplay);
-        if (autoplay) new SceneObject("Autoplay").AddComponent<AutoplayPlayer>().main = main;
+        if (autoplay)
+        {
+            var player = new SceneObject("Autoplay").AddComponent<AutoplayPlayer>();
+            player.main = main;
+            player.Model = model ?? AutoplayModel.Expert;
+        }
         return main;
     }
 

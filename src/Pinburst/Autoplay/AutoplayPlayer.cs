@@ -9,7 +9,10 @@ using Engine.UI;
 /// real input path: for the current section it picks a remaining piece, presses, drags the pointer
 /// until the barrel points at the piece (allowing for the ball's drop), releases, and waits for the
 /// pieces to settle. It closes house ads and the rating dialog with their close controls and, in a
-/// challenge level it can no longer clear, presses the reset button.
+/// challenge level it can no longer clear, presses the reset button. Its <see cref="Model"/> says how
+/// human it plays: the expert aims exactly; the others react late, miss by a drawn angle and sometimes
+/// let go early, from their own random stream, so the game's randomness and a seeded run's
+/// repeatability are untouched.
 /// </summary>
 /// <remarks>Per frame: ads and dialogs → level state → one step of the aim-and-fire cycle. Injected input takes effect the next frame.</remarks>
 public class AutoplayPlayer : Component
@@ -37,7 +40,15 @@ public class AutoplayPlayer : Component
     Vector3 _aimedLast, _aimedVelocity;
     Section? _missSection;
 
+    System.Random? _random;
+    float _readyFor, _reaction, _noiseYaw, _noiseEl;
+    bool _early;
+
     public int Shots { get; private set; }
+
+    public AutoplayModel Model { get; set; } = AutoplayModel.Expert;
+
+    System.Random Random => _random ??= new System.Random(RandomSource.Seed * 7919 + Model.Stream);
 
     protected override void Update()
     {
@@ -72,6 +83,8 @@ public class AutoplayPlayer : Component
         {
             case Phase.Idle:
                 NoteOutcome(section);
+                _readyFor += dt;
+                if (_readyFor < _reaction) break;
                 if (PickTarget(section, cannon, out _))
                 {
                     _pointer = ScreenCenter;
@@ -88,6 +101,7 @@ public class AutoplayPlayer : Component
                     _lastForward = cannon.Transform.Forward;
                     _aimedVelocity = Vector3.Zero;
                     if (PickTarget(section, cannon, out var first)) _aimedLast = first;
+                    DrawShotError();
                 }
                 break;
             case Phase.Aiming:
@@ -104,6 +118,28 @@ public class AutoplayPlayer : Component
         _phase = p;
         _phaseTime = 0f;
         _steadyFrames = 0;
+        if (p == Phase.Idle) DrawReaction();
+    }
+
+    void DrawReaction()
+    {
+        _readyFor = 0f;
+        _reaction = Model.ReactionSeconds <= 0f ? 0f : MathF.Max(0.05f, Model.ReactionSeconds + Model.ReactionSpread * Gaussian());
+    }
+
+    /// <summary>This shot's miss angles and whether it goes early.</summary>
+    void DrawShotError()
+    {
+        float sigma = Model.AimNoiseDegrees * MathF.PI / 180f;
+        _noiseYaw = sigma > 0f ? sigma * Gaussian() : 0f;
+        _noiseEl = sigma > 0f ? sigma * Gaussian() : 0f;
+        _early = Model.EarlyShotChance > 0f && Random.NextSingle() < Model.EarlyShotChance;
+    }
+
+    float Gaussian()
+    {
+        float u = 1f - Random.NextSingle(), v = Random.NextSingle();
+        return MathF.Sqrt(-2f * MathF.Log(u)) * MathF.Cos(2f * MathF.PI * v);
     }
 
     static Vector2 ScreenSize => new(Screen.Width, Screen.Height);
@@ -128,8 +164,10 @@ public class AutoplayPlayer : Component
         }
         _aimedLast = aimPoint;
         float flight = Vector3.Distance(origin, aimPoint) / 200f;
-        aimPoint += _aimedVelocity * flight;
+        if (Model.LeadsMovingTargets) aimPoint += _aimedVelocity * flight;
         Desired(origin, aimPoint, out float yaw, out float elevation);
+        yaw += _noiseYaw;
+        elevation += _noiseEl;
         var f = cannon.Transform.Forward;
         float curYaw = MathF.Atan2(f.X, f.Z);
         float curEl = MathF.Asin(Math.Clamp(f.Y, -1f, 1f));
@@ -138,6 +176,8 @@ public class AutoplayPlayer : Component
         float turning = Vector3.Distance(f, _lastForward);
         _lastForward = f;
         float tol = aimToleranceDegrees * MathF.PI / 180f;
+        float early = Model.EarlyWithinDegrees * MathF.PI / 180f;
+        if (_early && MathF.Abs(eYaw) < early && MathF.Abs(eEl) < early) { Fire(); return; }
         if (MathF.Abs(eYaw) < tol && MathF.Abs(eEl) < tol && turning < 0.0015f)
         {
             if (++_steadyFrames >= 2 && (ClearShot(section, cannon, aimPoint) || _aimTime > 8f)) { Fire(); return; }

@@ -199,5 +199,28 @@ public sealed class CourseBuilder
         return this;
     }
 
-    public LevelLayout Build() => _layout;
+    public LevelLayout Build()
+    {
+        foreach (var s in _layout.sections)
+            if (s.pieces.Any(p => p.kind == "enemy")) CatchFalls(s);
+        return _layout;
+    }
+
+    /// <summary>
+    /// An enemy knocked off the course would fall for ever and keep its section open: a deep pit under
+    /// the whole section ends whatever falls, well below everything the level stands on.
+    /// </summary>
+    static void CatchFalls(SectionLayout s)
+    {
+        var all = s.pieces.Concat(s.props).ToList();
+        float minX = all.Min(p => p.position.X), maxX = all.Max(p => p.position.X);
+        float minZ = all.Min(p => p.position.Z), maxZ = all.Max(p => p.position.Z);
+        const float margin = 80f, top = -30f, height = 40f;
+        s.props.Add(new PieceLayout
+        {
+            kind = "pit",
+            position = new Vector3((minX + maxX) * 0.5f, top - height * 0.5f, (minZ + maxZ) * 0.5f),
+            size = new Vector3(maxX - minX + margin * 2f, height, maxZ - minZ + margin * 2f),
+        });
+    }
 }

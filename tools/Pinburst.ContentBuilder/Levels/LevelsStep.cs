@@ -44,13 +44,15 @@ public sealed class LevelsStep : IContentStep
         return result;
     }
 
-    // Two single-triangle levels before the raised platform, and the first challenge a little later.
+    // Two single-triangle levels before the raised platform, a breather before the rings, and the first
+    // challenge a little later.
     static List<string> GentlerStart(IReadOnlyList<string> levels)
     {
         var order = new List<string>(levels);
         void Move(int from, int to) { var n = order[from]; order.RemoveAt(from); order.Insert(to, n); }
         Move(3, 2);   // the two-triangle level before the raised row
-        Move(7, 9);   // the first challenge after the scale ring and the barrels
+        Move(9, 5);   // the close block of pins before the multiplying ring
+        Move(8, 10);  // the first challenge after the scale ring and the barrels
         return order;
     }
 
