@@ -50,7 +50,7 @@ public class AutoplayModelTests
     {
         const string level = "Levels/Stage12";
         Assert.Equal(Try(AutoplayModel.Casual, 7, level), Try(AutoplayModel.Casual, 7, level));
-        int Shots(AutoplayModel m) => Enumerable.Range(1, 4).Sum(seed => Try(m, seed, level).Shots);
+        int Shots(AutoplayModel m) => Enumerable.Range(1, 8).Sum(seed => Try(m, seed, level).Shots);
         int expert = Shots(AutoplayModel.Expert), casual = Shots(AutoplayModel.Casual), novice = Shots(AutoplayModel.Novice);
         Assert.True(expert < casual && casual < novice, $"shots: expert {expert}, casual {casual}, novice {novice}");
     }

@@ -81,6 +81,8 @@ public class CourseTests
         var run = new HeadlessRunner(seed: 21);
         GameContent.RegisterLoaders();
         var layout = Resources.Load<LevelLayout>("Levels/EX09")!;
+        // Without the deep pit under the section, the lowest piece is what sets the course's bottom.
+        layout.sections[0].props.RemoveAll(p => p.kind == "pit");
         layout.sections[0].pieces.Add(new PieceLayout { kind = "pin", position = new Vector3(0, -16, 55) });
         layout.sections[0].pieces.Add(new PieceLayout { kind = "enemy", position = new Vector3(15, -16, 60) });
         // Off to the side on the ground, lower than anything of the course.

@@ -120,9 +120,13 @@ public class LevelContentTests
             foreach (var r in rows)
             {
                 // level, model, tries, cleared, mean shots, mean seconds, strikes, stuck, enemies, main index, challenge, shot limit, sections, max shots, errors
-                // Six shots a section, one more for each enemy and for every two targets: those fall one a shot, not a row at once.
+                // Six shots a section, one more for every two targets, which fall one a shot, not a row at
+                // once, and one for each piece that moves: an orbiting target, and an enemy (two when it walks,
+                // since a walker knocked back comes on again).
+                bool walk = r[8] == "walk";
                 int budget = Col(r, 10) == 1 ? Col(r, 11) * Col(r, 12)
-                    : Layout(r[0]).sections.Sum(s => 6 + s.pieces.Count(p => p.kind == "enemy") + s.pieces.Count(p => p.kind is "target" or "orbittarget") / 2);
+                    : Layout(r[0]).sections.Sum(s => 6 + s.pieces.Count(p => p.kind == "enemy") * (walk ? 2 : 1)
+                        + s.pieces.Count(p => p.kind == "target") / 2 + s.pieces.Count(p => p.kind == "orbittarget"));
                 if (Col(r, 3) != Col(r, 2) || Col(r, 7) > 0 || Col(r, 14) > 0 || Col(r, 13) > budget)
                     problems.Add($"{r[0]} ({r[8]}): cleared {r[3]}/{r[2]}, stuck {r[7]}, shots {r[13]}/{budget}");
             }
