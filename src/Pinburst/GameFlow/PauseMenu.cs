@@ -23,12 +23,12 @@ public class PauseMenu : Component
 
     protected override void Update()
     {
-        if (Input.GetKeyDown(Key.Escape))
+        if (PlayControls.PausePressed)
         {
             if (Paused) Resume();
             else Pause();
         }
-        if (!Paused && Input.GetKeyDown(Key.R))
+        if (!Paused && PlayControls.ResetPressed)
         {
             var button = mainUi?.resetButton;
             if (button != null && button.SceneObject.ActiveInHierarchy) button.OnClick.Invoke();

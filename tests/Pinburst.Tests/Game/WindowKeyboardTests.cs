@@ -1,0 +1,32 @@
+namespace Pinburst.Tests.Game;
+
+/// <summary>
+/// The game in a real window, played with the keyboard alone through real X key events: the arrows
+/// turn the cannon and Space charges and fires, well enough to clear the first levels.
+/// </summary>
+public class WindowKeyboardTests
+{
+    [Fact]
+    public void Arrows_and_space_alone_fire_and_clear_levels_in_a_real_window()
+    {
+        using var display = new XDisplay();
+        var dir = Pinburst.Tests.Host.HostProcess.TempDataDir();
+        // Frames bound the run whatever the machine's speed; the key presses below fit well inside them.
+        using var game = display.Launch("--seed", "1", "--frames", "1500", "--data-dir", dir);
+        var window = game.Window();
+        Thread.Sleep(2000); // the first level is up
+        // A look to each side and back, as a player would before the first shot.
+        game.Hold(window, "Left", 0.2);
+        game.Hold(window, "Right", 0.2);
+        for (int i = 0; i < 14 && game.Running; i++)
+        {
+            game.Hold(window, "space", 0.4);
+            Thread.Sleep(1000);
+        }
+        var result = game.Finish(TimeSpan.FromMinutes(2));
+        Assert.True(result.ExitCode == 0, $"exit {result.ExitCode}\n{result.StdErr}");
+        var summary = result.Summary;
+        Assert.True(summary.GetProperty("shots").GetInt32() >= 3, summary.ToString());
+        Assert.True(summary.GetProperty("levelsCompleted").GetInt32() >= 1, summary.ToString());
+    }
+}
