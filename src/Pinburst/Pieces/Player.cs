@@ -130,7 +130,8 @@ public class Player : Component
         SetShotLimitText();
         systemService?.soundManager?.PlaySe("Shot", RandomSource.Range(1f, 1.04f), false, true, 1f, 0f, false);
         animator?.Play("Shot");
-        impulseSource?.GenerateImpulse();
+        // The camera's kick is the desktop's share of vibration: the player's switch turns both off.
+        if (systemService?.VibrationEnabled != false) impulseSource?.GenerateImpulse();
         var ball = bulletIns!;
         ball.Transform.Position = MuzzlePosition;
         ball.Shot(Transform.Forward * power);

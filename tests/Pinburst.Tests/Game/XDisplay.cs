@@ -3,9 +3,10 @@ using System.Diagnostics;
 namespace Pinburst.Tests.Game;
 
 /// <summary>
-/// An X display for tests that drive the game's window from outside with xdotool: the display the
-/// tests run under when it answers, else a private Xvfb. Under a bare Xvfb nothing moves the focus, so
-/// key events are sent to the game's window by id (<c>--window</c>), which is how they reach it.
+/// A private Xvfb for tests that drive the game's window from outside with xdotool. Private, because
+/// the game pauses when its window loses the focus, and events sent to one window on a shared display
+/// can move the focus away from another test's game. Under a bare Xvfb nothing moves the focus by
+/// itself, so key events are sent to the game's window by id (<c>--window</c>), which is how they reach it.
 /// </summary>
 public sealed class XDisplay : IDisposable
 {
@@ -17,12 +18,7 @@ public sealed class XDisplay : IDisposable
     {
         if (FindOnPath("xdotool") == null)
             throw new InvalidOperationException("the real-input window tests need xdotool (apt-get install xdotool)");
-        if (Engine.Rendering.DisplayCheck.CanOpenWindow(out _))
-        {
-            Name = Environment.GetEnvironmentVariable("DISPLAY")!;
-            return;
-        }
-        string xvfb = FindOnPath("Xvfb") ?? throw new InvalidOperationException("window tests need a display: set DISPLAY or install Xvfb (apt-get install xvfb)");
+        string xvfb = FindOnPath("Xvfb") ?? throw new InvalidOperationException("the real-input window tests need Xvfb: install it (apt-get install xvfb)");
         for (int n = 220; n < 280; n++)
         {
             if (File.Exists($"/tmp/.X11-unix/X{n}") || File.Exists($"/tmp/.X{n}-lock")) continue;
