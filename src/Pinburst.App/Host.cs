@@ -32,6 +32,7 @@ public static class Host
         int limit = options.Frames ?? int.MaxValue;
         if (!options.Headless)
         {
+            RememberedWindow.Prepare(options);
             try { frames = WindowHost.Run(scene, limit, options.Screenshot); }
             catch (WindowUnavailableException ex)
             {
@@ -51,6 +52,7 @@ public static class Host
         }
 
         scene.Unload();
+        if (!options.Headless) RememberedWindow.Remember(options);
         SaveStore();
         PrintSummary(frames, wall.Elapsed.TotalSeconds);
         Log.CloseFile();

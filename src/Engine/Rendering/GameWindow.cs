@@ -108,6 +108,7 @@ public static class GameWindow
         if (!Raylib.IsWindowFullscreen())
         {
             // Fullscreen takes the monitor's own mode so the picture is not stretched.
+            WindowPlacement.RememberWindowed();
             int m = Raylib.GetCurrentMonitor();
             Raylib.SetWindowSize(Raylib.GetMonitorWidth(m), Raylib.GetMonitorHeight(m));
             Raylib.ToggleFullscreen();
@@ -115,7 +116,7 @@ public static class GameWindow
         else
         {
             Raylib.ToggleFullscreen();
-            Raylib.SetWindowSize(DefaultWidth, DefaultHeight);
+            WindowPlacement.RestoreWindowed();
         }
     }
 

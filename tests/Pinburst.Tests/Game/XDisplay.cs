@@ -105,6 +105,14 @@ public sealed class GameProcess : IDisposable
         _display.XDoTool("keyup", "--window", window, key);
     }
 
+    /// <summary>The window's size in pixels as the X server has it.</summary>
+    public (int Width, int Height) Size(string window)
+    {
+        var line = _display.XDoTool("getwindowgeometry", window).Split('\n').First(l => l.Contains("Geometry:"));
+        var wh = line[(line.IndexOf(':') + 1)..].Trim().Split('x');
+        return (int.Parse(wh[0]), int.Parse(wh[1]));
+    }
+
     public bool Running => !_process.HasExited;
 
     /// <summary>Waits for the game to end and returns its result.</summary>
