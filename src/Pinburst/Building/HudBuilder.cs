@@ -58,6 +58,7 @@ public static class HudBuilder
     {
         var hud = Node(canvas, "Hud", new Vector2(0.5f, 0.5f), Vector2.Zero, Vector2.Zero, out var hudRect);
         hudRect.Fill();
+        hud.AddComponent<PlayAreaFitter>(); // a landscape window shows the HUD over the portrait play area
         var ui = hud.AddComponent<MainUi>();
 
         var progress = hud.AddComponent<LevelProgress>();

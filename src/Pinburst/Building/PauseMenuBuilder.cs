@@ -64,6 +64,7 @@ public static class PauseMenuBuilder
     {
         var page = HudBuilder.Node(overlay, name, new Vector2(0.5f, 0.5f), Vector2.Zero, Vector2.Zero, out var rect);
         rect.Fill();
+        page.AddComponent<PlayAreaFitter>();
         HudBuilder.Label(page, "Title", title, 110f, Color.White, new Vector2(0.5f, 0.5f), new Vector2(900, 180), new Vector2(0, 760));
         nav = page.AddComponent<MenuNavigator>();
         return page;
