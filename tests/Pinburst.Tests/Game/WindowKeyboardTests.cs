@@ -11,19 +11,21 @@ public class WindowKeyboardTests
     {
         using var display = new XDisplay();
         var dir = Pinburst.Tests.Host.HostProcess.TempDataDir();
-        // Frames bound the run whatever the machine's speed; the key presses below fit well inside them.
+        // Frames bound the run whatever the machine's speed.
         using var game = display.Launch("--seed", "1", "--frames", "1500", "--data-dir", dir);
         var window = game.Window();
         Thread.Sleep(2000); // the first level is up
         // A look to each side and back, as a player would before the first shot.
         game.Hold(window, "Left", 0.2);
         game.Hold(window, "Right", 0.2);
-        for (int i = 0; i < 14 && game.Running; i++)
+        // Shots until the frames run out: a loaded machine runs fewer frames a second, and so gets more time.
+        var clock = System.Diagnostics.Stopwatch.StartNew();
+        while (game.Running && clock.Elapsed < TimeSpan.FromMinutes(2))
         {
             game.Hold(window, "space", 0.4);
             Thread.Sleep(1000);
         }
-        var result = game.Finish(TimeSpan.FromMinutes(2));
+        var result = game.Finish(TimeSpan.FromMinutes(1));
         Assert.True(result.ExitCode == 0, $"exit {result.ExitCode}\n{result.StdErr}");
         var summary = result.Summary;
         Assert.True(summary.GetProperty("shots").GetInt32() >= 3, summary.ToString());
