@@ -48,7 +48,10 @@ public static class WindowPlacement
     {
         if (!GameWindow.IsOpen) return;
         var monitors = Monitors();
-        if (_requested is { } r && !r.IsEmpty && monitors.Length > 0)
+        // A first run has nothing remembered: a portrait window most of the monitor's height, so a
+        // high-dpi monitor gets a window (and text) of its own pixel size rather than a postage stamp.
+        var r = _requested ?? FirstWindow(monitors, Raylib.GetCurrentMonitor());
+        if (!r.IsEmpty && monitors.Length > 0)
         {
             var placed = Clamp(r, monitors);
             Raylib.SetWindowSize(placed.Width, placed.Height);
@@ -82,6 +85,16 @@ public static class WindowPlacement
         bool fullscreen = Raylib.IsWindowFullscreen();
         if (!fullscreen) _windowed = Current();
         Final = (_windowed, fullscreen);
+    }
+
+    /// <summary>The first run's window: 85 % of the monitor's height, in the default window's shape, centred; never below the default size.</summary>
+    public static WindowRect FirstWindow(IReadOnlyList<WindowRect> monitors, int current)
+    {
+        if (monitors.Count == 0) return default;
+        var m = monitors[Math.Clamp(current, 0, monitors.Count - 1)];
+        int h = Math.Max(GameWindow.DefaultHeight, (int)(m.Height * 0.85f));
+        int w = h * GameWindow.DefaultWidth / GameWindow.DefaultHeight;
+        return new WindowRect(int.MinValue, int.MinValue, w, h);
     }
 
     static WindowRect Current()

@@ -25,4 +25,15 @@ public class WindowPlacementTests
     {
         Assert.True(expected == WindowPlacement.Clamp(saved, monitors), $"{because}: {WindowPlacement.Clamp(saved, monitors)}");
     }
+
+    [Theory]
+    [InlineData(3840, 2160, 1032, 1836)] // high dpi: a window of the monitor's own pixel size
+    [InlineData(1920, 1080, 540, 960)]   // never below the default window
+    public void A_first_run_opens_a_portrait_window_most_of_the_monitors_height(int mw, int mh, int w, int h)
+    {
+        var r = WindowPlacement.FirstWindow([new WindowRect(0, 0, 1280, 1024), new WindowRect(1280, 0, mw, mh)], current: 1);
+        Assert.Equal((w, h), (r.Width, r.Height));
+        var placed = WindowPlacement.Clamp(r, [new WindowRect(1280, 0, mw, mh)]);
+        Assert.Equal(1280 + (mw - w) / 2, placed.X); // centred on that monitor
+    }
 }
