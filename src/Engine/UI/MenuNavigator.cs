@@ -23,7 +23,7 @@ public sealed class MenuNavigator : Component
     /// <summary>Index in <see cref="items"/> of the highlighted control.</summary>
     public int selected;
 
-    public float highlightScale = 1.08f;
+    public float highlightScale = 1.12f;
 
     /// <summary>Part of a slider's range one Left/Right press moves (whole-number sliders move by one).</summary>
     public float sliderStep = 0.1f;
