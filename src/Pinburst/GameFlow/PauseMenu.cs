@@ -102,6 +102,12 @@ public class PauseMenu : Component
         GameExit.Request();
     }
 
+    /// <summary>
+    /// However the game ends (Quit, the window closed, the frame budget spent) the host unloads the
+    /// scene, so the hub's record is saved here too, with the play time since its last save.
+    /// </summary>
+    protected override void OnDestroy() => systemService?.Save();
+
     void ShowPage(SceneObject? page)
     {
         if (page == null) return;

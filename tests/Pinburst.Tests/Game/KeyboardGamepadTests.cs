@@ -158,4 +158,21 @@ public class KeyboardGamepadTests
         s.Runner.Step(2);
         Assert.Equal(1, cannon.shotCount);
     }
+
+    [Theory]
+    [InlineData("R", true)]
+    [InlineData("pad Y", true)]
+    [InlineData("R", false)] // a plain level shows no reset button: the key does nothing
+    public void R_or_pad_Y_resets_a_challenge_level_while_its_button_shows(string control, bool challenge)
+    {
+        using var s = new GameSession(autoplay: false, placed: GameFlowTests.FarPins(1, shotLimit: challenge, limit: 3));
+        s.Runner.Step(2);
+        var level = s.Main.level!;
+        Assert.Equal(challenge, s.Main.mainUi!.resetButton!.SceneObject.ActiveInHierarchy);
+        if (control == "R") { Input.InjectKey(Key.R, true); s.Runner.Step(); Input.InjectKey(Key.R, false); }
+        else { Input.InjectPadButton(PadButton.North, true); s.Runner.Step(); Input.InjectPadButton(PadButton.North, false); }
+        s.Runner.Step(2);
+        Assert.Equal(challenge, level.Dead);
+        Assert.Equal(0, level.player!.shotCount);
+    }
 }

@@ -205,4 +205,19 @@ public class PauseMenuTests
         }
         finally { GameExit.Clear(); }
     }
+
+    [Fact]
+    public void Closing_the_window_saves_the_hubs_record_as_Quit_does()
+    {
+        using var s = new GameSession(autoplay: false);
+        s.Runner.Step(2);
+        var hub = s.Main.systemService!;
+        s.Runner.Step(600); // play time the hub last saved at the level start
+        double played = hub.TotalPlayTime;
+        Assert.True(played > 9);
+        Scene.Current.Unload(); // what the host does when the window closes
+        KeyValueStore.Reload();
+        var stored = Engine.Content.JsonRecord.FromJson<Norva.HyperCasual.SystemService.SaveData>(KeyValueStore.GetString(Norva.HyperCasual.SystemService.saveDataStoreKey));
+        Assert.Equal(played, stored.totalPlayTime, 3);
+    }
 }
