@@ -54,8 +54,12 @@ public static class WindowPlacement
         if (!r.IsEmpty && monitors.Length > 0)
         {
             var placed = Clamp(r, monitors);
-            Raylib.SetWindowSize(placed.Width, placed.Height);
-            Raylib.SetWindowPosition(placed.X, placed.Y);
+            // Left alone when already there: a window manager (or a user) may be moving it by now.
+            if (placed != Current())
+            {
+                Raylib.SetWindowSize(placed.Width, placed.Height);
+                Raylib.SetWindowPosition(placed.X, placed.Y);
+            }
         }
         _windowed = Current();
         if (_requestFullscreen && !Raylib.IsWindowFullscreen()) GameWindow.ToggleFullscreen();

@@ -30,6 +30,7 @@ public class WindowRememberTests
         using (var first = display.Launch("--seed", "1", "--frames", "240", "--data-dir", dir))
         {
             var window = first.Window();
+            Thread.Sleep(1000); // the window is placed just after it shows; resize it after that
             Assert.Equal((540, 960), first.Size(window));
             display.XDoTool("windowsize", window, "900", "500");
             Assert.Equal(0, first.Finish(Limit).ExitCode);

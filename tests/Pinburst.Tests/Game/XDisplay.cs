@@ -12,7 +12,7 @@ public sealed class XDisplay : IDisposable
 {
     Process? _xvfb;
 
-    public string Name { get; }
+    public string Name { get; private set; } = "";
 
     public XDisplay()
     {
@@ -27,8 +27,10 @@ public sealed class XDisplay : IDisposable
             var sw = Stopwatch.StartNew();
             while (sw.ElapsedMilliseconds < 10000 && !_xvfb.HasExited && !File.Exists($"/tmp/.X11-unix/X{n}")) Thread.Sleep(50);
             if (_xvfb.HasExited) { _xvfb = null; continue; }
-            Thread.Sleep(300); // the socket appears a moment before the server takes clients
             Name = $":{n}";
+            // The socket appears a while before the server takes clients, longer on a loaded machine.
+            while (sw.ElapsedMilliseconds < 20000 && !_xvfb.HasExited && XDoTool("getdisplaygeometry").Length == 0) Thread.Sleep(100);
+            if (_xvfb.HasExited) { _xvfb = null; continue; }
             return;
         }
         throw new InvalidOperationException("could not start Xvfb");
@@ -56,6 +58,9 @@ public sealed class XDisplay : IDisposable
         return output.Trim();
     }
 
+    [System.Runtime.InteropServices.DllImport("libc", EntryPoint = "kill")]
+    static extern int Kill(int pid, int signal);
+
     static string? FindOnPath(string exe) =>
         (Environment.GetEnvironmentVariable("PATH") ?? "").Split(Path.PathSeparator)
             .Select(d => Path.Combine(d, exe)).FirstOrDefault(File.Exists);
@@ -63,8 +68,9 @@ public sealed class XDisplay : IDisposable
     public void Dispose()
     {
         if (_xvfb == null || _xvfb.HasExited) return;
-        _xvfb.Kill();
-        _xvfb.WaitForExit(5000);
+        // A polite stop lets Xvfb remove its socket and lock file, so the display number is free again.
+        _ = Kill(_xvfb.Id, 15);
+        if (!_xvfb.WaitForExit(5000)) _xvfb.Kill();
         _xvfb.Dispose();
     }
 }
@@ -88,13 +94,14 @@ public sealed class GameProcess : IDisposable
     public string Window()
     {
         var sw = Stopwatch.StartNew();
-        while (sw.Elapsed < TimeSpan.FromSeconds(60) && !_process.HasExited)
+        // Generous: a machine busy with other builds can take long to start the runtime and load content.
+        while (sw.Elapsed < TimeSpan.FromMinutes(3) && !_process.HasExited)
         {
             var ids = _display.XDoTool("search", "--name", "^Pinburst$");
             if (ids.Length > 0) return ids.Split('\n')[0];
             Thread.Sleep(100);
         }
-        throw new Xunit.Sdk.XunitException($"the game's window never showed.\n{Output()}");
+        throw new Xunit.Sdk.XunitException($"the game's window never showed on {_display.Name} ({sw.Elapsed.TotalSeconds:F0} s).\n{Output()}");
     }
 
     /// <summary>Holds <paramref name="key"/> (an X key name) on the window for <paramref name="seconds"/> real seconds.</summary>
