@@ -14,6 +14,8 @@ public sealed class RaylibInputDevice : IInputDevice
 {
     static readonly KeyboardKey[] KeyMap = BuildKeyMap();
     static readonly GamepadButton[] PadMap = BuildPadMap();
+    static readonly Key[] FromRaylib = BuildReverseMap();
+    readonly bool[] _tapped = new bool[(int)Key.Count];
     const int MaxPads = 4;
     bool _touchWasDown;
     int _pad = -1;
@@ -46,11 +48,19 @@ public sealed class RaylibInputDevice : IInputDevice
             snapshot.PointerPosition = InputCoordinates.FromTopLeft(Raylib.GetMousePosition(), height);
         }
 
+        // Raylib compares key levels frame to frame, so a key pressed and let go within one frame (a
+        // quick tap on a slow frame) shows as neither; its queue of presses still has it. Such a key is
+        // reported pressed and released in the same frame, as the pointer reports a tap.
+        Array.Clear(_tapped);
+        for (int code = Raylib.GetKeyPressed(); code != 0; code = Raylib.GetKeyPressed())
+            if ((uint)code < (uint)FromRaylib.Length) _tapped[(int)FromRaylib[code]] = true;
         for (int i = 1; i < KeyMap.Length; i++)
         {
             var k = KeyMap[i];
             if (k == KeyboardKey.Null) continue;
-            snapshot.SetKey((Key)i, Raylib.IsKeyDown(k), Raylib.IsKeyPressed(k), Raylib.IsKeyReleased(k));
+            bool down = Raylib.IsKeyDown(k), pressed = Raylib.IsKeyPressed(k), released = Raylib.IsKeyReleased(k);
+            if (_tapped[i] && !down && !pressed) pressed = released = true;
+            snapshot.SetKey((Key)i, down, pressed, released);
         }
         ReadPad(snapshot);
     }
@@ -95,6 +105,16 @@ public sealed class RaylibInputDevice : IInputDevice
 
     /// <summary>Raylib reports a trigger from -1 (released) to 1 (pulled); the engine uses [0, 1].</summary>
     static float Trigger(int pad, GamepadAxis axis) => (Raylib.GetGamepadAxisMovement(pad, axis) + 1f) * 0.5f;
+
+    static Key[] BuildReverseMap()
+    {
+        int max = 0;
+        foreach (var k in KeyMap) max = Math.Max(max, (int)k);
+        var map = new Key[max + 1];
+        for (int i = 1; i < KeyMap.Length; i++)
+            if (KeyMap[i] != KeyboardKey.Null) map[(int)KeyMap[i]] = (Key)i;
+        return map;
+    }
 
     static GamepadButton[] BuildPadMap()
     {

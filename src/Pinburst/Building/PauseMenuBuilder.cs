@@ -43,7 +43,7 @@ public static class PauseMenuBuilder
         settings.volumeSlider = Row(page, "Volume", 270, p => SliderControl(p, 0f, 1f, false, settings, nameof(SettingsMenu.SetVolume)));
         settings.vibrationToggle = Row(page, "Vibration / shake", 120, p => ToggleControl(p, settings, nameof(SettingsMenu.SetVibration)));
         settings.qualitySlider = Row(page, "Quality", -30, p => SliderControl(p, 0f, DesktopSettings.QualityNames.Length - 1, true, settings, nameof(SettingsMenu.SetQuality)));
-        settings.qualityText = HudBuilder.Label(settings.qualitySlider.SceneObject, "Value", "Auto", 48f, Color.White, new Vector2(0f, 0.5f), new Vector2(200, 80), new Vector2(-110, 0));
+        settings.qualityText = HudBuilder.Label(settings.qualitySlider.SceneObject, "Value", "Auto", 48f, Color.White, new Vector2(0f, 0.5f), new Vector2(200, 80), new Vector2(-220, 0));
         settings.fullscreenToggle = Row(page, "Fullscreen", -180, p => ToggleControl(p, settings, nameof(SettingsMenu.SetFullscreen)));
         settingsNav.items.AddRange(new Selectable[] { settings.soundToggle, settings.volumeSlider, settings.vibrationToggle, settings.qualitySlider, settings.fullscreenToggle });
         settingsNav.items.Add(MenuButton(page, "BackButton", "Back", Panel, new Vector2(0, -400), pause, nameof(PauseMenu.Back)));

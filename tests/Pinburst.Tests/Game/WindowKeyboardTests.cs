@@ -31,4 +31,23 @@ public class WindowKeyboardTests
         Assert.True(summary.GetProperty("shots").GetInt32() >= 3, summary.ToString());
         Assert.True(summary.GetProperty("levelsCompleted").GetInt32() >= 1, summary.ToString());
     }
+
+    [Fact]
+    public void A_tap_of_space_shorter_than_a_frame_still_fires()
+    {
+        using var display = new XDisplay();
+        var dir = Pinburst.Tests.Host.HostProcess.TempDataDir();
+        using var game = display.Launch("--seed", "1", "--frames", "400", "--data-dir", dir);
+        var window = game.Window();
+        Thread.Sleep(2000);
+        var clock = System.Diagnostics.Stopwatch.StartNew();
+        while (game.Running && clock.Elapsed < TimeSpan.FromMinutes(2))
+        {
+            game.Tap(window, "space");
+            Thread.Sleep(1500);
+        }
+        var result = game.Finish(TimeSpan.FromMinutes(1));
+        Assert.True(result.ExitCode == 0, $"exit {result.ExitCode}\n{result.StdErr}");
+        Assert.True(result.Summary.GetProperty("shots").GetInt32() >= 1, result.Summary.ToString());
+    }
 }

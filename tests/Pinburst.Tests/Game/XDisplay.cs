@@ -112,6 +112,9 @@ public sealed class GameProcess : IDisposable
         _display.XDoTool("keyup", "--window", window, key);
     }
 
+    /// <summary>A press and release of <paramref name="key"/> a millisecond apart: well inside one frame.</summary>
+    public void Tap(string window, string key) => _display.XDoTool("key", "--delay", "1", "--window", window, key);
+
     /// <summary>The window's size in pixels as the X server has it.</summary>
     public (int Width, int Height) Size(string window)
     {
