@@ -33,6 +33,7 @@ public static class Host
         int limit = options.Frames ?? int.MaxValue;
         if (!options.Headless)
         {
+            RememberedWindow.Prepare(options);
             try { frames = WindowHost.Run(scene, limit, options.Screenshot); }
             catch (WindowUnavailableException ex)
             {
@@ -54,6 +55,7 @@ public static class Host
 
         health.Stop();
         scene.Unload();
+        if (!options.Headless) RememberedWindow.Remember(options);
         SaveStore();
         PrintSummary(frames, wall.Elapsed.TotalSeconds);
         Log.CloseFile();

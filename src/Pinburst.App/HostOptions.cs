@@ -11,9 +11,34 @@ public sealed class HostOptions
     /// <summary>How the built-in player plays ("--autoplay=casual"); the expert for a bare "--autoplay".</summary>
     public AutoplayModel AutoplayModel { get; private set; } = AutoplayModel.Expert;
     public string? Screenshot { get; private set; }
+    public bool Help { get; private set; }
+
+    /// <summary>A window size for this run only (<c>--windowed WxH</c>), in place of the remembered one.</summary>
+    public (int Width, int Height)? Windowed { get; private set; }
+
+    /// <summary>Fullscreen for this run only, whatever was remembered.</summary>
+    public bool Fullscreen { get; private set; }
+
+    /// <summary>The window this run opens is chosen on the command line, so it is not remembered for the next.</summary>
+    public bool WindowOverridden => Windowed != null || Fullscreen;
 
     public const string Usage =
-        "usage: Pinburst [--headless] [--frames N] [--seed N] [--data-dir DIR] [--autoplay[=expert|casual|novice]] [--screenshot FILE]";
+        "usage: Pinburst [--headless] [--frames N] [--seed N] [--data-dir DIR] [--autoplay[=expert|casual|novice]] [--screenshot FILE] [--windowed WxH | --fullscreen] [--help]";
+
+    public const string OptionsHelp =
+        """
+        options:
+          --headless         no window, no audio device; fixed frame time of 1/60 s, as fast as possible
+          --frames N         stop after N frames
+          --seed N           seed the random source (a seeded headless run repeats exactly)
+          --data-dir DIR     where the save, the analytics file and the log live
+          --autoplay[=MODEL] a built-in player (expert, casual or novice; expert if none is named)
+                             aims and fires through the real input path
+          --screenshot FILE  save a PNG of the last frame before exit (window mode)
+          --windowed WxH     open a window of W x H pixels for this run (the remembered window is kept)
+          --fullscreen       open fullscreen for this run (the remembered window is kept)
+          --help             print this and exit
+        """;
 
     /// <summary>Parses the arguments; returns null with an error text for anything unknown or malformed.</summary>
     public static HostOptions? Parse(string[] args, out string? error)
@@ -47,6 +72,11 @@ public sealed class HostOptions
                     o.DataDir = Next();
                     if (string.IsNullOrEmpty(o.DataDir)) { error = "--data-dir needs a folder"; return null; }
                     break;
+                case "--help": case "-h": o.Help = true; break;
+                case "--fullscreen": o.Fullscreen = true; break;
+                case "--windowed":
+                    if (ParseSize(Next()) is not { } size) { error = "--windowed needs a size WxH (e.g. 1280x720)"; return null; }
+                    o.Windowed = size; break;
                 case "--screenshot":
                     o.Screenshot = Next();
                     if (string.IsNullOrEmpty(o.Screenshot)) { error = "--screenshot needs a file"; return null; }
@@ -56,6 +86,18 @@ public sealed class HostOptions
                     return null;
             }
         }
+        if (o.Windowed != null && o.Fullscreen) { error = "--windowed and --fullscreen cannot both be given"; return null; }
         return o;
+    }
+
+    /// <summary>"1280x720" → (1280, 720); sizes from 1 to 16384 pixels a side.</summary>
+    static (int, int)? ParseSize(string? text)
+    {
+        if (text == null) return null;
+        int x = text.IndexOfAny(['x', 'X']);
+        if (x <= 0) return null;
+        if (!int.TryParse(text.AsSpan(0, x), System.Globalization.NumberStyles.None, null, out int w)) return null;
+        if (!int.TryParse(text.AsSpan(x + 1), System.Globalization.NumberStyles.None, null, out int h)) return null;
+        return w is >= 1 and <= 16384 && h is >= 1 and <= 16384 ? (w, h) : null;
     }
 }

@@ -8,6 +8,12 @@ if (options == null)
     Console.Error.WriteLine(HostOptions.Usage);
     return 2;
 }
+if (options.Help)
+{
+    Console.Out.WriteLine(HostOptions.Usage);
+    Console.Out.WriteLine(HostOptions.OptionsHelp);
+    return 0;
+}
 // The store, the analytics file and the log all need the data folder; find out now, not in the middle of a frame.
 var folder = options.DataDir ?? DataFolder.DefaultPath();
 if (DataFolder.Problem(folder) is { } problem)

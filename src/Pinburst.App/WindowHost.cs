@@ -19,6 +19,7 @@ public static class WindowHost
     public static int Run(Scene scene, int frameLimit, string? screenshot)
     {
         GameWindow.Open();
+        WindowPlacement.ApplyRequested(); // the remembered (or asked-for) size, place and fullscreen
         Input.Device = new Engine.UI.RaylibInputDevice();
         Engine.Audio.AudioOutput.OpenDevice();
         try
@@ -54,6 +55,7 @@ public static class WindowHost
             scene.Unload();
             Engine.Audio.AudioOutput.Close();
             Input.Device = null;
+            WindowPlacement.CaptureFinal(); // for the host to remember
             GameWindow.Close();
         }
     }

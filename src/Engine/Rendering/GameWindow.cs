@@ -115,6 +115,7 @@ public static class GameWindow
         if (!Raylib.IsWindowFullscreen())
         {
             // Fullscreen takes the monitor's own mode so the picture is not stretched.
+            WindowPlacement.RememberWindowed();
             int m = Raylib.GetCurrentMonitor();
             Raylib.SetWindowSize(Raylib.GetMonitorWidth(m), Raylib.GetMonitorHeight(m));
             Raylib.ToggleFullscreen();
@@ -122,7 +123,7 @@ public static class GameWindow
         else
         {
             Raylib.ToggleFullscreen();
-            Raylib.SetWindowSize(DefaultWidth, DefaultHeight);
+            WindowPlacement.RestoreWindowed();
         }
     }
 

@@ -5,7 +5,10 @@ namespace Engine.UI;
 /// <summary>
 /// Root of a screen-space UI drawn over the 3D view. It is laid out in reference units
 /// (1080 × 1920 by default) and scaled to the screen: the scale is 2^lerp(log2(w/refW), log2(h/refH), match),
-/// so match 0 follows the width, 1 the height. Canvases draw in ascending <see cref="SortingOrder"/>,
+/// so match 0 follows the width, 1 the height. A screen wider than the play area
+/// (<see cref="PlayAreaAspect"/>, a portrait shape) is scaled as that area, the widest part of the
+/// screen of that shape, so a landscape window shows the UI at the size its height allows instead of
+/// spreading it; <see cref="PlayAreaFitter"/> keeps a subtree inside the area. Canvases draw in ascending <see cref="SortingOrder"/>,
 /// their elements in hierarchy order (later ones on top).
 /// </summary>
 public sealed class Canvas : Component
@@ -17,8 +20,18 @@ public sealed class Canvas : Component
 
     public int SortingOrder;
 
+    /// <summary>Widest width-to-height ratio the UI is laid out for (the portrait play area); 0 for the whole screen whatever its shape.</summary>
+    public float PlayAreaAspect = 9f / 16f;
+
     /// <summary>Pixels per reference unit for the current screen.</summary>
-    public float ScaleFactor => ScaleFor(UiScreen.Width, UiScreen.Height);
+    public float ScaleFactor
+    {
+        get
+        {
+            float w = UiScreen.Width, h = UiScreen.Height;
+            return ScaleFor(PlayAreaAspect > 0f ? MathF.Min(w, h * PlayAreaAspect) : w, h);
+        }
+    }
 
     public float ScaleFor(float screenWidth, float screenHeight)
     {

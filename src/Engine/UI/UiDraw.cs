@@ -12,7 +12,9 @@ namespace Engine.UI;
 /// </summary>
 internal static class UiDraw
 {
-    static readonly int[] FontSizes = { 32, 64, 128 };
+    // Glyphs are drawn from the smallest atlas at least as large as the text, so text up to 256 pixels
+    // (a large or high-dpi window) is never magnified from a smaller one; the larger atlases load on first use.
+    static readonly int[] FontSizes = { 32, 64, 128, 256 };
     static readonly Font?[] Regular = new Font?[FontSizes.Length];
     static readonly Font?[] Bold = new Font?[FontSizes.Length];
     static readonly List<Texture2D> Textures = new();

@@ -30,6 +30,11 @@ public class UiEvent
     public void Invoke()
     {
         InvokeStored(null);
+        InvokeListeners();
+    }
+
+    protected void InvokeListeners()
+    {
         for (int i = 0; i < _listeners.Count; i++) Guard(_listeners[i]);
     }
 
@@ -80,8 +85,9 @@ public sealed class UiEvent<T> : UiEvent
 
     public void Invoke(T value)
     {
+        // The stored calls get the value once; going through the plain Invoke would call them again without it.
         InvokeStored(value);
-        Invoke();
+        InvokeListeners();
         for (int i = 0; i < _valueListeners.Count; i++)
         {
             try { _valueListeners[i](value); }

@@ -6,7 +6,7 @@ using Norva.HyperCasual;
 
 /// <summary>
 /// Builds the HUD on the main canvas: level number and progress row, challenge banner, reset button,
-/// strike message, vibration toggle, completion banner and flash, and the pause overlay.
+/// strike message, vibration toggle, pause button, completion banner and flash, and the pause menu.
 /// Layout is in the canvas's reference units (1080 × 1920), y up from the bottom.
 /// </summary>
 public static class HudBuilder
@@ -46,7 +46,7 @@ public static class HudBuilder
         return i;
     }
 
-    static Button Clickable(Image image, Component target, string method)
+    internal static Button Clickable(Image image, Component target, string method)
     {
         image.RaycastTarget = true;
         var b = image.SceneObject.AddComponent<Button>();
@@ -58,6 +58,7 @@ public static class HudBuilder
     {
         var hud = Node(canvas, "Hud", new Vector2(0.5f, 0.5f), Vector2.Zero, Vector2.Zero, out var hudRect);
         hudRect.Fill();
+        hud.AddComponent<PlayAreaFitter>(); // a landscape window shows the HUD over the portrait play area
         var ui = hud.AddComponent<MainUi>();
 
         var progress = hud.AddComponent<LevelProgress>();
@@ -137,18 +138,10 @@ public static class HudBuilder
 
         BuildHand(hud, main);
 
-        var overlay = Node(canvas, "PauseOverlay", new Vector2(0.5f, 0.5f), Vector2.Zero, Vector2.Zero, out var overlayRect);
-        overlayRect.Fill();
-        var shade = overlay.AddComponent<Image>();
-        shade.Color = new Color(0.05f, 0.05f, 0.15f, 0.6f);
-        shade.RaycastTarget = true; // takes every press, so nothing under the pause screen is played
-        Label(overlay, "Title", "Paused", 120f, Color.White, new Vector2(0.5f, 0.5f), new Vector2(800, 200), new Vector2(0, 300));
-        pause = hud.AddComponent<PauseMenu>();
-        pause.overlay = overlay;
-        pause.mainUi = ui;
-        pause.systemService = main.systemService;
-        MenuButton(overlay, "ResumeButton", "Resume", new Color(0.25f, 0.75f, 0.45f), new Vector2(0, 40), pause, nameof(PauseMenu.Resume));
-        MenuButton(overlay, "QuitButton", "Quit", new Color(0.9f, 0.3f, 0.35f), new Vector2(0, -160), pause, nameof(PauseMenu.Quit));
+        var pauseButton = Picture(hud, "PauseButton", "Sprites/RoundedPanel", new Color(0.2f, 0.2f, 0.35f, 0.75f), new Vector2(0f, 1f), new Vector2(130, 130), new Vector2(110, -300));
+        Label(pauseButton.SceneObject, "Label", "II", 64f, Color.White, new Vector2(0.5f, 0.5f), new Vector2(120, 120), Vector2.Zero);
+        pause = PauseMenuBuilder.Build(canvas, hud, ui, main);
+        Clickable(pauseButton, pause, nameof(PauseMenu.Pause));
         return ui;
     }
 
@@ -167,15 +160,5 @@ public static class HudBuilder
         var hint = hud.AddComponent<FirstShotHint>();
         hint.main = main;
         hint.hand = hand;
-    }
-
-    static void MenuButton(SceneObject parent, string name, string label, Color color, Vector2 offset, Component target, string method)
-    {
-        var o = Node(parent, name, new Vector2(0.5f, 0.5f), new Vector2(520, 150), offset, out _);
-        var image = o.AddComponent<Image>();
-        image.Sprite = new Sprite("Sprites/RoundedPanel");
-        image.Color = color;
-        Clickable(image, target, method);
-        Label(o, "Label", label, 72f, Color.White, new Vector2(0.5f, 0.5f), new Vector2(500, 140), Vector2.Zero);
     }
 }

@@ -14,7 +14,8 @@ using Norva.HyperCasual;
 /// normalised pointer position), pressing takes a ball from the pool and plays the charge, releasing
 /// fires the held ball along the barrel. In a challenge level the shots per section are limited.
 /// Press, hold and release come from the input handler too, which hears only presses that began on
-/// the game itself: one on an overlay or a UI control belongs to the UI.
+/// the game itself: one on an overlay or a UI control belongs to the UI. The keyboard and gamepad
+/// reach the cannon through the same handler, so aiming, charging and firing are alike on every device.
 /// Call order: <see cref="Init"/> by the level → every physics step aiming → every frame press and
 /// release → after the frame the held ball is placed at the muzzle.
 /// </summary>
@@ -91,6 +92,10 @@ public class Player : Component
             torque.Y += (p.X - beforePointer.X) * drag.X * moveSensitivity / dt;
             torque.X -= (p.Y - beforePointer.Y) * drag.Y * moveSensitivity / dt;
         }
+        // Keys and stick give a pointer speed directly: the same torque a drag at that speed gives.
+        var aim = inputHandler.AimVelocity;
+        torque.Y += aim.X * drag.X * moveSensitivity;
+        torque.X -= aim.Y * drag.Y * moveSensitivity;
         var w = rigidBody.AngularVelocity;
         if (!float.IsFinite(torque.X) || !float.IsFinite(torque.Y)) torque = Vector3.Zero;
         rigidBody.AddTorque(new Vector3(torque.X - w.X * drag.X, torque.Y - w.Y * drag.Y, torque.Z), ForceMode.Force);
@@ -125,7 +130,8 @@ public class Player : Component
         SetShotLimitText();
         systemService?.soundManager?.PlaySe("Shot", RandomSource.Range(1f, 1.04f), false, true, 1f, 0f, false);
         animator?.Play("Shot");
-        impulseSource?.GenerateImpulse();
+        // The camera's kick is the desktop's share of vibration: the player's switch turns both off.
+        if (systemService?.VibrationEnabled != false) impulseSource?.GenerateImpulse();
         var ball = bulletIns!;
         ball.Transform.Position = MuzzlePosition;
         ball.Shot(Transform.Forward * power);

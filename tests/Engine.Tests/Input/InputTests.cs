@@ -15,6 +15,9 @@ public class InputTests
         public bool Held, Pressed, Released;
         public Vector2 Position;
         public Key HeldKey = Key.None;
+        public bool Pad;
+        public PadButton HeldPadButton = PadButton.None;
+        public float StickX;
 
         public void Read(InputSnapshot s)
         {
@@ -23,6 +26,9 @@ public class InputTests
             s.PointerReleased = Released;
             s.PointerPosition = Position;
             if (HeldKey != Key.None) s.SetKey(HeldKey, true, false, false);
+            s.PadConnected = Pad;
+            if (HeldPadButton != PadButton.None) s.SetPadButton(HeldPadButton, true, false, false);
+            s.SetPadAxis(PadAxis.LeftX, StickX);
             Pressed = Released = false;
         }
     }
@@ -169,5 +175,51 @@ public class InputTests
         next.Scene.Module<InputModule>();
         next.Step();
         Assert.False(Input.GetPointer());
+    }
+
+    [Fact]
+    public void Gamepad_buttons_have_edges_pulling_the_pad_releases_them_and_device_and_script_combine()
+    {
+        var device = new FakeDevice { Pad = true, HeldPadButton = PadButton.Start, StickX = -0.4f };
+        Input.Device = device;
+        _run.Scene.Module<InputModule>();
+        try
+        {
+            Input.InjectPadButton(PadButton.South, true);
+            _run.Step();
+            Assert.True(Input.GetPadButtonDown(PadButton.South) && Input.GetPadButton(PadButton.Start));
+            Assert.Equal(-0.4f, Input.GetPadAxis(PadAxis.LeftX)); // the script's stick rests: the device's counts
+            Input.InjectPadAxis(PadAxis.LeftX, 0.9f);
+            _run.Step();
+            Assert.False(Input.GetPadButtonDown(PadButton.South));
+            Assert.True(Input.GetPadButton(PadButton.South));
+            Assert.Equal(0.9f, Input.GetPadAxis(PadAxis.LeftX));
+
+            Input.Device = null;
+            Input.InjectPadConnected(false);
+            _run.Step();
+            Assert.True(Input.GetPadButtonUp(PadButton.South));
+            Assert.False(Input.PadConnected || Input.GetPadButton(PadButton.South));
+            Assert.Equal(0f, Input.GetPadAxis(PadAxis.LeftX));
+            Assert.False(Input.GetPadButton((PadButton)999));
+        }
+        finally
+        {
+            Input.Device = null;
+        }
+    }
+
+    [Fact]
+    public void Fire_controls_make_one_press_across_keyboard_and_pad()
+    {
+        string held = "";
+        foreach (var (next, pressed, isHeld, released) in new[] { ("space", true, true, false), ("space+trigger", false, true, false), ("trigger", false, true, false), ("", false, false, true) })
+        {
+            Input.InjectKey(Key.Space, next.Contains("space"));
+            Input.InjectPadButton(PadButton.RightTrigger, next.Contains("trigger"));
+            _run.Step();
+            Assert.True((pressed, isHeld, released) == (PlayControls.FirePressed, PlayControls.FireHeld, PlayControls.FireReleased), $"{held} -> {next}");
+            held = next;
+        }
     }
 }

@@ -19,7 +19,41 @@ public class CanvasScalingTests
         UiScreen.Width = w; UiScreen.Height = h;
         var c = new SceneObject("c").AddComponent<Canvas>();
         c.MatchWidthOrHeight = match;
+        c.PlayAreaAspect = 0f;
         Assert.Equal(expected, c.ScaleFactor, 4);
+    }
+
+    [Theory]
+    // screen -> pixels per reference unit, and the fitted column's rectangle in pixels (x, width)
+    [InlineData(540, 960, 0.5f, 0f, 540f)]      // the play area's own shape: the whole screen
+    [InlineData(540, 1200, 0.559017f, 0f, 540f)] // narrower: still the whole width, scaled as before
+    [InlineData(1280, 720, 0.375f, 437.5f, 405f)] // landscape: scaled by the height, the column in the middle
+    [InlineData(1920, 1080, 0.5625f, 656.25f, 607.5f)]
+    public void A_landscape_screen_is_scaled_as_the_play_area_and_the_fitter_centres_the_column(int w, int h, float scale, float x, float width)
+    {
+        UiScreen.Width = w; UiScreen.Height = h;
+        var canvas = new SceneObject("c");
+        var c = canvas.AddComponent<Canvas>();
+        var column = new SceneObject("column");
+        column.Transform.SetParent(canvas.Transform, false);
+        var rt = column.AddComponent<RectTransform>().Fill();
+        column.AddComponent<PlayAreaFitter>();
+        var label = new SceneObject("label");
+        label.Transform.SetParent(column.Transform, false);
+        var top = label.AddComponent<RectTransform>().Place(new Vector2(1f, 1f), new Vector2(100, 100), Vector2.Zero);
+        _run.Step();
+        Assert.Equal(scale, c.ScaleFactor, 4);
+        var r = rt.ScreenRect;
+        Assert.Equal((x, 0f, width, (float)h), (r.X, r.Y, r.Width, r.Height), new Near());
+        Assert.Equal(x + width, top.ScreenRect.XMax, 2); // a top-right HUD element hugs the column, not the window
+        Assert.Equal(h, top.ScreenRect.YMax, 2);
+    }
+
+    sealed class Near : IEqualityComparer<(float, float, float, float)>
+    {
+        static bool N(float a, float b) => MathF.Abs(a - b) < 0.01f;
+        public bool Equals((float, float, float, float) a, (float, float, float, float) b) => N(a.Item1, b.Item1) && N(a.Item2, b.Item2) && N(a.Item3, b.Item3) && N(a.Item4, b.Item4);
+        public int GetHashCode((float, float, float, float) v) => 0;
     }
 
     [Theory]

@@ -143,11 +143,20 @@ public class EventRoutingTests
         _run.Step();
         var seen = new List<bool>();
         toggle.OnValueChanged.AddListener(seen.Add);
+        var stored = toggle.SceneObject.AddComponent<ValueRecorder>();
+        toggle.OnValueChanged.Calls.Add(new PersistentCall { Target = stored, Method = nameof(ValueRecorder.Got) });
         Tap(new Vector2(500, 20));
         Assert.False(toggle.IsOn);
         toggle.SetIsOnWithoutNotify(true);
         Assert.True(toggle.IsOn);
         Assert.Equal(new[] { false }, seen);
+        Assert.Equal(new object[] { false }, stored.Values); // a stored call gets the value, once
+    }
+
+    sealed class ValueRecorder : Component
+    {
+        public readonly List<object> Values = new();
+        public void Got(bool value) => Values.Add(value);
     }
 
     [Fact]

@@ -51,11 +51,28 @@ public class HeadlessHostTests
     [InlineData("--frames", "x")]
     [InlineData("--seed", "1.5")]
     [InlineData("--data-dir")]
+    [InlineData("--windowed")]
+    [InlineData("--windowed", "1280")]
+    [InlineData("--windowed", "0x720")]
+    [InlineData("--windowed", "-5x720")]
+    [InlineData("--windowed", "1280x720", "--fullscreen")]
     public void Bad_options_print_usage_and_exit_2(params string[] args)
     {
         var r = HostProcess.Run(Timeout, args);
         Assert.Equal(2, r.ExitCode);
         Assert.Contains("usage:", r.StdErr);
+        Assert.DoesNotContain("SUMMARY", r.StdOut);
+    }
+
+    [Theory]
+    [InlineData("--help")]
+    [InlineData("--headless", "--help")] // asking for help plays nothing
+    public void Help_lists_every_option_and_exits_0(params string[] args)
+    {
+        var r = HostProcess.Run(Timeout, args);
+        Assert.Equal(0, r.ExitCode);
+        foreach (var option in new[] { "--headless", "--frames", "--seed", "--data-dir", "--autoplay", "--screenshot", "--windowed", "--fullscreen", "--help" })
+            Assert.Contains(option, r.StdOut);
         Assert.DoesNotContain("SUMMARY", r.StdOut);
     }
 

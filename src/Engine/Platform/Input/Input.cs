@@ -4,7 +4,7 @@ namespace Engine.Platform;
 
 /// <summary>
 /// The input of the current frame: the primary pointer (mouse, or the first touch where the platform
-/// has touch) and the keyboard. Values are read once at the start of the frame by the
+/// has touch), the keyboard and the first gamepad. Values are read once at the start of the frame by the
 /// <see cref="InputModule"/> and stay the same for the whole frame, physics steps included.
 /// </summary>
 /// <remarks>
@@ -40,6 +40,18 @@ public static class Input
 
     public static bool GetKeyUp(Key key) => (uint)key < (uint)Key.Count && Current.KeyReleased[(int)key];
 
+    /// <summary>A gamepad is plugged in.</summary>
+    public static bool PadConnected => Current.PadConnected;
+
+    public static bool GetPadButton(PadButton b) => (uint)b < (uint)PadButton.Count && Current.PadHeld[(int)b];
+
+    public static bool GetPadButtonDown(PadButton b) => (uint)b < (uint)PadButton.Count && Current.PadPressed[(int)b];
+
+    public static bool GetPadButtonUp(PadButton b) => (uint)b < (uint)PadButton.Count && Current.PadReleased[(int)b];
+
+    /// <summary>A gamepad axis: sticks in [-1, 1] with y up, triggers in [0, 1]; 0 without a pad.</summary>
+    public static float GetPadAxis(PadAxis a) => (uint)a < (uint)PadAxis.Count ? Current.PadAxes[(int)a] : 0f;
+
     // ------------------------------------------------------------ injection (takes effect next frame)
 
     /// <summary>Puts the pointer at <paramref name="position"/> (bottom-left pixels), down or up, from the next frame on.</summary>
@@ -67,6 +79,24 @@ public static class Input
     {
         EnsureModule();
         Injector.SetKey(key, down);
+    }
+
+    public static void InjectPadButton(PadButton button, bool down)
+    {
+        EnsureModule();
+        Injector.SetPadButton(button, down);
+    }
+
+    public static void InjectPadAxis(PadAxis axis, float value)
+    {
+        EnsureModule();
+        Injector.SetPadAxis(axis, value);
+    }
+
+    public static void InjectPadConnected(bool connected)
+    {
+        EnsureModule();
+        Injector.SetPadConnected(connected);
     }
 
     /// <summary>Gives the pointer back to <see cref="Device"/> (releasing an injected press first).</summary>

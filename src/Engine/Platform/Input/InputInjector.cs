@@ -53,6 +53,37 @@ public sealed class InputInjector : IInputDevice
         else _pending.KeyReleased[i] = true;
     }
 
+    /// <summary>Plugs the injected gamepad in or out; pulling it releases its buttons and centres its axes.</summary>
+    public void SetPadConnected(bool connected)
+    {
+        if (connected == _pending.PadConnected) return;
+        if (!connected)
+        {
+            for (int i = 1; i < (int)PadButton.Count; i++) SetPadButton((PadButton)i, false);
+            Array.Clear(_pending.PadAxes);
+        }
+        _pending.PadConnected = connected;
+    }
+
+    /// <summary>Sets whether a button of the injected gamepad is down (plugging the pad in first).</summary>
+    public void SetPadButton(PadButton button, bool down)
+    {
+        int i = (int)button;
+        if ((uint)i >= (uint)PadButton.Count || button == PadButton.None) return;
+        if (down) _pending.PadConnected = true;
+        if (_pending.PadHeld[i] == down) return;
+        _pending.PadHeld[i] = down;
+        if (down) _pending.PadPressed[i] = true;
+        else _pending.PadReleased[i] = true;
+    }
+
+    /// <summary>Moves an axis of the injected gamepad (plugging the pad in first).</summary>
+    public void SetPadAxis(PadAxis axis, float value)
+    {
+        _pending.PadConnected = true;
+        _pending.SetPadAxis(axis, value);
+    }
+
     /// <summary>Hands the pointer back to the device; a held injected pointer is released first.</summary>
     public void End()
     {
@@ -78,10 +109,20 @@ public sealed class InputInjector : IInputDevice
             snapshot.KeyPressed[i] = _pending.KeyPressed[i];
             snapshot.KeyReleased[i] = _pending.KeyReleased[i];
         }
+        snapshot.PadConnected = _pending.PadConnected;
+        for (int i = 0; i < (int)PadButton.Count; i++)
+        {
+            snapshot.PadHeld[i] = _pending.PadHeld[i];
+            snapshot.PadPressed[i] = _pending.PadPressed[i];
+            snapshot.PadReleased[i] = _pending.PadReleased[i];
+        }
+        Array.Copy(_pending.PadAxes, snapshot.PadAxes, (int)PadAxis.Count);
         // Edges are reported once; the levels stay until changed.
         _pending.PointerPressed = _pending.PointerReleased = false;
         Array.Clear(_pending.KeyPressed);
         Array.Clear(_pending.KeyReleased);
+        Array.Clear(_pending.PadPressed);
+        Array.Clear(_pending.PadReleased);
         if (_endAfterRead)
         {
             // The release queued by End is delivered in this read; the device takes over next frame.

@@ -8,7 +8,8 @@ namespace Engine.Platform;
 /// <remarks>
 /// Per frame: <see cref="Input.Device"/> is read (when there is one — never in headless mode), then the
 /// <see cref="Input.Injector"/>. The pointer comes from the injector while it is active, otherwise
-/// from the device; keys are down when either source has them down.
+/// from the device; keys and gamepad buttons are down when either source has them down, and each
+/// gamepad axis takes the injected value when it is off centre, else the device's.
 /// </remarks>
 public sealed class InputModule : SceneModule
 {
@@ -45,6 +46,15 @@ public sealed class InputModule : SceneModule
             current.KeyPressed[i] = _device.KeyPressed[i] || _injected.KeyPressed[i];
             current.KeyReleased[i] = _device.KeyReleased[i] || _injected.KeyReleased[i];
         }
+        current.PadConnected = _device.PadConnected || _injected.PadConnected;
+        for (int i = 0; i < (int)PadButton.Count; i++)
+        {
+            current.PadHeld[i] = _device.PadHeld[i] || _injected.PadHeld[i];
+            current.PadPressed[i] = _device.PadPressed[i] || _injected.PadPressed[i];
+            current.PadReleased[i] = _device.PadReleased[i] || _injected.PadReleased[i];
+        }
+        for (int i = 0; i < (int)PadAxis.Count; i++)
+            current.PadAxes[i] = _injected.PadAxes[i] != 0f ? _injected.PadAxes[i] : _device.PadAxes[i];
     }
 
     protected internal override void Detached() => Input.Current.Clear();

@@ -114,7 +114,7 @@ public partial class SystemService
     public void TryChangeResolution(double avgFrameTime)
     {
         var record = saveData;
-        if (record == null || avgFrameTime <= 0) return;
+        if (record == null || avgFrameTime <= 0 || QualityFixed) return;
         ReadPhysicalScreen();
         float fps = (float)(1000.0 / avgFrameTime);
         float d = record.urpDpi;
