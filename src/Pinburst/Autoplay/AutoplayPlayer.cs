@@ -27,6 +27,12 @@ public class AutoplayPlayer : Component
     public float aimToleranceDegrees = 0.35f;
     /// <summary>How long a challenge section with no shots left may stay uncleared before the player resets the level.</summary>
     public float giveUpSeconds = 4f;
+    /// <summary>
+    /// Game seconds a section may go without losing a piece before the player restarts the level from
+    /// the pause menu, as a stuck person would: a piece can come to rest where no straight shot reaches
+    /// it (behind a hostage, say), and a fresh copy of the level is always clearable.
+    /// </summary>
+    public float giveUpStallSeconds = 30f;
 
     Phase _phase;
     Vector2 _pointer;
@@ -37,6 +43,8 @@ public class AutoplayPlayer : Component
     float _stuckSince = -1f;
     readonly List<Button> _buttons = new();
     int _misses, _piecesBefore = -1;
+    bool _restarting;
+    double _progressAt;
     Vector3 _aimedLast, _aimedVelocity;
     Section? _missSection;
 
@@ -58,7 +66,7 @@ public class AutoplayPlayer : Component
         float stuckSince = _stuckSince;
         // The wait before giving up on a challenge runs only while nothing else happens in between.
         _stuckSince = -1f;
-        if (CloseAd() || CloseReview()) return;
+        if (CloseAd() || CloseReview() || Restarting()) return;
         var level = main?.level;
         var cannon = level?.player;
         if (level == null || cannon == null || level.Completed || level.Dead || Time.TimeScale <= 0f)
@@ -71,6 +79,12 @@ public class AutoplayPlayer : Component
         var section = level.sectionList[i];
         if (section.Completed || section.canonPos == null || section.pinParent == null) { ReleaseIfHeld(false); return; }
         if (Vector3.Distance(cannon.Transform.Position, section.canonPos.Position) >= 1f) { ReleaseIfHeld(false); return; }
+
+        if (_phase == Phase.Idle && _missSection == section && Time.GameTimeAsDouble - _progressAt > giveUpStallSeconds)
+        {
+            RestartFromPauseMenu();
+            return;
+        }
 
         if (level.shotLimit && cannon.shotCount >= level.shotLimitCount && _phase == Phase.Idle)
         {
@@ -322,8 +336,9 @@ public class AutoplayPlayer : Component
     void NoteOutcome(Section section)
     {
         int now = section.pinParent!.ChildCount;
-        if (_missSection != section) { _missSection = section; _misses = 0; }
+        if (_missSection != section) { _missSection = section; _misses = 0; _progressAt = Time.GameTimeAsDouble; }
         else if (_piecesBefore >= 0 && now >= _piecesBefore) _misses++;
+        else _progressAt = Time.GameTimeAsDouble;
         _piecesBefore = now;
     }
 
@@ -371,16 +386,39 @@ public class AutoplayPlayer : Component
         return true;
     }
 
+    /// <summary>Opens the pause menu with the HUD's pause button; <see cref="Restarting"/> taps its Restart level.</summary>
+    void RestartFromPauseMenu()
+    {
+        ReleaseIfHeld(false);
+        if (_phaseTime < 0.3f) return;
+        if (TapButton("PauseButton")) _restarting = true;
+        else _progressAt = Time.GameTimeAsDouble; // a HUD without a pause menu: go on trying other targets
+    }
+
+    /// <summary>True while a restart through the pause menu is under way (the menu stops game time).</summary>
+    bool Restarting()
+    {
+        if (!_restarting) return false;
+        if (_phaseTime >= 0.3f && !TapButton("RestartlevelButton"))
+        {
+            _restarting = false;
+            _progressAt = Time.GameTimeAsDouble;
+        }
+        return true;
+    }
+
     /// <summary>Taps the topmost close control on screen (the last one made).</summary>
-    void TapClose()
+    void TapClose() => TapButton("Close");
+
+    /// <summary>Taps the last made active button of that name; false when none is on screen.</summary>
+    bool TapButton(string name)
     {
         _buttons.Clear();
         foreach (var b in Scene.Current.FindAll<Button>())
-            if (b.SceneObject.Name == "Close" && b.SceneObject.ActiveInHierarchy) _buttons.Add(b);
-        if (_buttons.Count > 0 && _buttons[^1].GetComponent<RectTransform>() is { } rect)
-        {
-            Input.InjectTap(rect.ScreenRect.Center);
-            _phaseTime = 0f;
-        }
+            if (b.SceneObject.Name == name && b.SceneObject.ActiveInHierarchy) _buttons.Add(b);
+        if (_buttons.Count == 0 || _buttons[^1].GetComponent<RectTransform>() is not { } rect) return false;
+        Input.InjectTap(rect.ScreenRect.Center);
+        _phaseTime = 0f;
+        return true;
     }
 }

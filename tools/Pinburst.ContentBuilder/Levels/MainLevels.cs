@@ -281,7 +281,9 @@ public static class MainLevels
         c => c.Section().Tower(-14, 88).Tower(14, 88).Tower(0, 96)
             .Section().MultiplyRing(0, 8, 34, ratio: 3).ScaleRing(0, 10, 58).Block(6, 2, 98).Floor()
             .Section(turn: -25f).OrbitTargets(3, 0, 16, 94, radius: 14f, period: 7f)
-            .Section(turn: 25f).Triangle(4, 86).Floor(margin: 12f).Hostage(-16, 92).Hostage(16, 92),
+            // The hostages stand behind the back row: beside it, a pin thrown sideways came to rest in
+            // their shadow, where no shot could reach it without hitting one.
+            .Section(turn: 25f).Triangle(4, 86).Floor(margin: 12f).Hostage(-16, 110).Hostage(16, 110),
         // 85 challenge: four sections, smaller still
         c => c.Challenge(1).Section().Target(0, 14, 90, size: 8f, move: 12f * Right, moveTime: 3f)
             .Section().Triangle(2, 76, gap: 5f).Floor(margin: 3f)
