@@ -14,6 +14,9 @@ sealed class LogRecorder : IDisposable
 
     public LogRecorder()
     {
+        // The log hands entries of any thread but its main one to the next frame; make this test's thread
+        // the main one, so what it logs arrives at once (an earlier test may have run the game elsewhere).
+        Log.SetMainThread();
         _handler = (message, _, kind) => { lock (_entries) _entries.Add((message, kind, Environment.CurrentManagedThreadId)); };
         Log.EntryAdded += _handler;
     }
