@@ -127,8 +127,10 @@ public static class HudBuilder
         flash.SetActive(false);
         completeEffect = flash;
 
-        // Between the HUD and the pause screen: the pause screen stays readable during a fade.
+        // Under the HUD: the fade hides the scene while the level number and the progress row stay
+        // readable through it, as do the pause screen and the dialogs above.
         var veilObj = Node(canvas, "LevelTransition", new Vector2(0.5f, 0.5f), Vector2.Zero, Vector2.Zero, out var veilRect);
+        veilObj.Transform.SetAsFirstSibling();
         veilRect.Fill();
         var veil = veilObj.AddComponent<Image>();
         veil.Color = new Color(1f, 0.97f, 0.93f, 0f);
