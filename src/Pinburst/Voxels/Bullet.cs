@@ -9,7 +9,8 @@ namespace MeshVoxelization;
 
 /// <summary>
 /// The ball's voxel-damage component: a fast contact with a voxel fragment damages it, blasts it and
-/// plays a breaking sound. A ball may deal a limited number of hits per flight; the cannon ball calls
+/// plays a breaking sound (the enemy-hit sound on an enemy), varied in pitch and volume so a volley of
+/// hits never repeats one recording. A ball may deal a limited number of hits per flight; the cannon ball calls
 /// <see cref="Reset"/> each time it is reused so the next flight starts with the full allowance.
 /// </summary>
 /// <remarks>
@@ -39,6 +40,7 @@ public class Bullet : Component
     static SoundManager? _soundManager;
 
     static readonly string[] BreakSounds = ["wood_block_break_5", "wood_block_break_6", "wood_block_break_7"];
+    public const string EnemyHitSound = "VoxelEnemyHit";
 
     /// <summary>Hits left in this flight.</summary>
     public int RemainAddDamageCount => _remainAddDamageCount;
@@ -111,9 +113,9 @@ public class Bullet : Component
         bool destructed = parts.AddDamage(damageData);
         _remainAddDamageCount--;
         parts.Rigidbody?.AddExplosionForce(_explosionForce, _rigidbody.Position, _explosionRadius);
-        PlayBreakSound();
-
+        // Only an enemy's fragments hang under a ragdoll joint.
         var joint = parts.FindParentJoint(5);
+        PlayHitSound(joint != null);
         if (joint == null) return;
         joint.AddForce(JointImpulse(velocity, destructed, joint.JointWeight, AbTests.improveEemyAction), ForceMode.Impulse);
         // Straight to the device: the hub's vibration switch and test flag are not meant to mute hits.
@@ -135,14 +137,19 @@ public class Bullet : Component
 
     void OnTriggerEnterHandler(Collider other, Collider? own) { }
 
-    void PlayBreakSound()
+    void PlayHitSound(bool onEnemy)
     {
         if (_soundScene != Scene.Current)
         {
             _soundManager = Scene.Current.FindFirst<SystemService>()?.SoundManager;
             _soundScene = Scene.Current;
         }
-        (_soundManager ?? SoundManager.Instance)?.PlaySe(BreakSounds[RandomSource.Range(0, BreakSounds.Length)], 0f, false, true, 1f, 0f, false);
+        var sound = _soundManager ?? SoundManager.Instance;
+        if (sound == null) return;
+        // The break clip has always been picked from the game's own sequence; it is still drawn on every
+        // hit, an enemy's too, so seeded runs keep the figures they had before enemies got their own sound.
+        string breakSound = BreakSounds[RandomSource.Range(0, BreakSounds.Length)];
+        sound.PlaySe(onEnemy ? EnemyHitSound : breakSound, SoundVariety.Around(-1f, 1f), false, true, SoundVariety.Pitch(), 0f, false);
     }
 
     protected override void OnDestroy() => Unregister();

@@ -12,6 +12,7 @@ public class SoundFileTests
         { "Charge", 5, 0.6 },
         { "Shot", 1.04, 0.4 },
         { "VoxelEnemyDead", -10, 0.6 },
+        { "VoxelEnemyHit", 0, 0.25 },
         { "wood_block_break_5", 0, 0.3 },
         { "wood_block_break_6", 0, 0.3 },
         { "wood_block_break_7", 0, 0.3 },

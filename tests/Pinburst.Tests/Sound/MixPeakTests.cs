@@ -8,7 +8,7 @@ namespace Pinburst.Tests.Sound;
 
 /// <summary>
 /// The game's mix in its busiest moment, rendered at game time: a volley of balls through a
-/// multiplying ring into a chain of barrels packed among pins, with every sound the game plays then.
+/// multiplying ring into a chain of barrels packed among pins and an enemy, with every sound the game plays then.
 /// </summary>
 public class MixPeakTests
 {
@@ -21,6 +21,7 @@ public class MixPeakTests
             s.props.Add(new PieceLayout { kind = "barrel", position = new Vector3(-28 + 8 * i, 4, 110) });
         for (int i = 0; i < 14; i++)
             s.pieces.Add(new PieceLayout { kind = "pin", position = new Vector3(-26 + 4 * i, 7, 122 + 4 * (i % 2)) });
+        s.pieces.Add(new PieceLayout { kind = "enemy", position = new Vector3(0, 0, 104) });
         s.props.Add(new PieceLayout { kind = "platform", position = new Vector3(0, -2, 115), size = new Vector3(90f, 4f, 40f) });
         l.sections.Add(s);
         return l;
@@ -35,6 +36,7 @@ public class MixPeakTests
         run.Step(2);
         var level = session.Main.level!;
         int barrels = level.GetComponentsInChildren<Explosive>().Length;
+        var enemy = Assert.Single(level.GetComponentsInChildren<global::Game.EnemyAIController>());
         var aim = new Vector2(270, 480);
         for (int shot = 0; shot < 4; shot++)
         {
@@ -47,6 +49,8 @@ public class MixPeakTests
 
         int blown = barrels - level.GetComponentsInChildren<Explosive>().Length;
         Assert.True(blown >= 4, $"only {blown} of {barrels} barrels went off");
+        Assert.True(enemy.IsDead, "the enemy among the barrels was not hit down");
+        Assert.NotNull(Norva.SoundManager.Instance?.Clips?.Find(MeshVoxelization.Bullet.EnemyHitSound));
         Assert.True(capture.PeakBeforeLimit > 0.5f, $"the moment was quiet: the voices summed only to {capture.PeakBeforeLimit:F2}");
         Assert.True(capture.Peak < 1f, $"the mix reached {capture.Peak:F3}");
         // The game's own levels leave headroom: the limiter only catches the top, never squashes the moment.

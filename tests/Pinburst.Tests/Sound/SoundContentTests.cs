@@ -13,6 +13,7 @@ public class SoundContentTests
     [InlineData("Charge")]
     [InlineData("Shot")]
     [InlineData("VoxelEnemyDead")]
+    [InlineData("VoxelEnemyHit")]
     [InlineData("wood_block_break_5")]
     [InlineData("wood_block_break_6")]
     [InlineData("wood_block_break_7")]

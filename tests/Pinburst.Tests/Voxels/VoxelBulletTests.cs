@@ -2,6 +2,7 @@ using System.Numerics;
 using Engine;
 using Engine.Physics;
 using MeshVoxelization;
+using Pinburst.Tests.Sound;
 using Utilities;
 using Xunit;
 
@@ -80,5 +81,25 @@ public class VoxelBulletTests
         Assert.Equal([true, true, true, true, true, true, true, true, false], damaged);
         ball.Reset();
         Assert.True(Shoot(run, row, ball, 9, 30f), "after Reset the ball dealt no damage");
+    }
+
+    [Fact]
+    public void RepeatedBreaksVaryInPitchAndVolume()
+    {
+        var run = new HeadlessRunner(seed: 5);
+        var heard = new HeardSounds();
+        var (row, ball) = Range(8);
+        var breaks = new List<(string Name, float Pitch, float Volume)>();
+        for (int i = 0; i < 8; i++)
+        {
+            heard.Clear();
+            Assert.True(Shoot(run, row, ball, i, 30f));
+            breaks.Add(Assert.Single(heard.Playing()));
+        }
+        Assert.All(breaks, b => Assert.StartsWith("wood_block_break_", b.Name));
+        Assert.All(breaks, b => Assert.InRange(b.Pitch, 0.9f, 1.1f));
+        Assert.All(breaks, b => Assert.InRange(b.Volume, -2f, 0f));
+        Assert.True(breaks.Select(b => b.Pitch).Distinct().Count() >= 6, $"pitches {string.Join(", ", breaks.Select(b => b.Pitch))}");
+        Assert.True(breaks.Select(b => b.Volume).Distinct().Count() >= 6, $"volumes {string.Join(", ", breaks.Select(b => b.Volume))}");
     }
 }

@@ -131,6 +131,24 @@ public static class SoundRecipes
         return b;
     }
 
+    /// <summary>A voxel enemy struck: a punchy body thump, a dry slap on top and a few grains knocked loose.</summary>
+    public static SoundBuffer VoxelEnemyHit()
+    {
+        var b = new SoundBuffer(0.25);
+        var noise = new NoiseSource(0x417E);
+        b.Add(0, 0.25, Voices.Thump(85, 120, 0.015, 0.001, 0.055, 2.6));
+        var slap = Voices.NoiseBurst(noise, 1600, 1.1, 0.0004, 0.018);
+        b.Add(0, 0.1, t => 0.8 * slap(t));
+        for (int k = 0; k < 6; k++)
+        {
+            double at = noise.Range(0.01, 0.12);
+            double gain = noise.Range(0.2, 0.45) * (1 - at * 4);
+            var grain = Voices.NoiseBurst(noise, noise.Range(1200, 3600), 3, 0.0003, noise.Range(0.004, 0.01));
+            b.Add(at, 0.05, t => gain * grain(t));
+        }
+        return b;
+    }
+
     /// <summary>A wooden block breaking: a sharp crack, the block's ring, and a few splinters falling off; <paramref name="variant"/> changes the wood and the splinters.</summary>
     public static SoundBuffer WoodBlockBreak(int variant)
     {

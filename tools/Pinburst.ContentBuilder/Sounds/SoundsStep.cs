@@ -21,6 +21,7 @@ public sealed class SoundsStep : IContentStep
         ("Charge", 5, SoundRecipes.Charge),
         ("Shot", 1.04, SoundRecipes.Shot),
         ("VoxelEnemyDead", -10, SoundRecipes.VoxelEnemyDead),
+        ("VoxelEnemyHit", 0, SoundRecipes.VoxelEnemyHit),
         ("wood_block_break_5", 0, () => SoundRecipes.WoodBlockBreak(5)),
         ("wood_block_break_6", 0, () => SoundRecipes.WoodBlockBreak(6)),
         ("wood_block_break_7", 0, () => SoundRecipes.WoodBlockBreak(7)),
