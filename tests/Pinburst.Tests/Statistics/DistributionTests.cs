@@ -19,12 +19,9 @@ public class DistributionTests
 
     static List<string> CaptureInfo(Action action)
     {
-        Log.ResetForTests();
-        var lines = new List<string>();
-        Log.EntryAdded += (m, _, k) => { if (k == LogKind.Info) lines.Add(m); };
-        try { action(); }
-        finally { Log.ResetForTests(); }
-        return lines;
+        using var log = new LogRecorder();
+        action();
+        return log.OwnOf(LogKind.Info);
     }
 
     [Fact]

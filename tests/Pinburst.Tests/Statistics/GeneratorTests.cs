@@ -104,18 +104,10 @@ public class GeneratorTests
     [Fact]
     public void Self_tests_log_average_and_filled_buckets()
     {
-        Log.ResetForTests();
-        var lines = new List<string>();
-        Log.EntryAdded += (m, _, k) => { if (k == LogKind.Info) lines.Add(m); };
-        try
-        {
-            Rand32.Test();
-            Rand64.Test();
-        }
-        finally
-        {
-            Log.ResetForTests();
-        }
+        using var log = new LogRecorder();
+        Rand32.Test();
+        Rand64.Test();
+        var lines = log.OwnOf(LogKind.Info);
         Assert.Equal(2, lines.Count);
         Assert.All(lines, l => Assert.Matches(@"^Average: 0[.,]\d+ filled=\d+$", l));
     }
