@@ -12,7 +12,7 @@ public sealed class AudioClipLoader : ISoundAssetLoader
 {
     public SoundAssetRequest Load(string path)
     {
-        if (!IsContentPath(path))
+        if (!Resources.IsContentPath(path))
         {
             var refused = new SoundAssetRequest();
             refused.Complete(null);
@@ -24,14 +24,6 @@ public sealed class AudioClipLoader : ISoundAssetLoader
     public void Unload(object asset)
     {
         if (asset is AudioClip clip) clip.Unload();
-    }
-
-    static bool IsContentPath(string path)
-    {
-        if (string.IsNullOrWhiteSpace(path) || Path.IsPathRooted(path)) return false;
-        foreach (var part in path.Replace('\\', '/').Split('/'))
-            if (part is ".." or ".") return false;
-        return true;
     }
 
     sealed class Request : SoundAssetRequest
