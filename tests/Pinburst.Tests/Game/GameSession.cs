@@ -1,5 +1,4 @@
 using Engine;
-using Engine.Platform;
 using Pinburst.Tests.Framework.Support;
 
 namespace Pinburst.Tests.Game;
