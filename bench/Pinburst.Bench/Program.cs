@@ -12,6 +12,8 @@ if (args.Length == 0 || suites.All(s => s.Name != args[0]))
     Console.Error.WriteLine("usage: Pinburst.Bench <suite> [args]; suites: " + string.Join(", ", suites.Select(s => s.Name)));
     return 2;
 }
+// Every run a suite starts is a fresh run of the game as well as of the engine, as the host's is.
+Pinburst.GameResets.Register();
 try { suites.First(s => s.Name == args[0]).Run(args[1..]); }
 catch (Engine.Rendering.WindowUnavailableException e)
 {

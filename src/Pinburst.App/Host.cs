@@ -22,7 +22,8 @@ public static class Host
         Log.UseFolder(DataFolder.Path);
 
         int seed = options.Seed ?? Environment.TickCount;
-        var scene = GameLoop.Reset(seed);
+        Pinburst.GameResets.Register();
+        var scene = FreshRun.Start(seed);
         var wall = Stopwatch.StartNew();
 
         scene.Module<InputModule>();

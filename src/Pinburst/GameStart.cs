@@ -15,16 +15,17 @@ public static class GameStart
     public const string HiddenCommandSequence = "79135";
 
     /// <summary>Fills <paramref name="scene"/> with the main scene; with <paramref name="autoplay"/> a built-in player joins it, playing as <paramref name="model"/> (the expert when null).</summary>
+    /// <exception cref="InvalidOperationException">The game's resets were never registered, so runs after the first would inherit the state of the one before.</exception>
     public static Main BuildMainScene(Scene scene, bool autoplay = false, AutoplayModel? model = null)
     {
+        if (!GameResets.Registered)
+            throw new InvalidOperationException("the game's resets are not registered: call GameResets.Register() before the first FreshRun.Start");
         _ = scene; // objects go into Scene.Current, which the host has made this scene
         if (!GameWindow.IsOpen)
         {
             UiScreen.Width = Engine.Rendering.Screen.Width;
             UiScreen.Height = Engine.Rendering.Screen.Height;
         }
-        Main.RunOnStart();
-        GameExit.Clear();
         GamePhysics.Apply();
         var root = Templates.Instantiate(MainSceneBuilder.TemplatePath)
             ?? throw new InvalidDataException($"no main scene at '{MainSceneBuilder.TemplatePath}'");

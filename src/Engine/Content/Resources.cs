@@ -1,8 +1,11 @@
+using Engine.Rendering;
+
 namespace Engine.Content;
 
 /// <summary>
-/// Loads assets from <see cref="Root"/> (<c>content/</c> next to the executable) by path without
-/// extension ("Levels/Stage03"). Each kind of asset has loaders by file extension: templates and data
+/// The one content folder, <see cref="Root"/> (<c>content/</c> next to the executable), and the loader of
+/// its assets by path without extension ("Levels/Stage03"). Every layer that reads a content file (the
+/// renderer's meshes, textures and shaders, the UI's font and sprites, the sounds) finds it under this root. Each kind of asset has loaders by file extension: templates and data
 /// assets are JSON, texts are plain files; the rendering and audio layers register theirs for meshes,
 /// textures, sounds and fonts. Loaded assets are cached by path and kind and shared by everyone who
 /// asks. A missing path gives null; a file that is there but broken raises a <see cref="ContentException"/>.
@@ -26,7 +29,7 @@ public static class Resources
         EngineAssetLoaders.Register();
     }
 
-    /// <summary>The content folder; by default <c>content</c> beside the executable, so the working folder does not matter. Setting it clears the cache.</summary>
+    /// <summary>The content folder; by default <c>content</c> beside the executable, so the working folder does not matter. Setting it clears the caches of loaded assets.</summary>
     public static string Root
     {
         get => _root ??= Path.Combine(AppContext.BaseDirectory, "content");
@@ -34,7 +37,17 @@ public static class Resources
         {
             _root = Path.GetFullPath(value);
             Cache.Clear();
+            MeshFile.ClearCache();
         }
+    }
+
+    /// <summary>The file for a content path given without extension ("Meshes/Pin" + ".glb").</summary>
+    /// <exception cref="ArgumentException">The path is rooted or climbs out of the content folder.</exception>
+    internal static string FileOf(string path, string extension)
+    {
+        if (!IsContentPath(path))
+            throw new ArgumentException($"'{path}' is not a content path (relative, without '..')", nameof(path));
+        return Path.Combine(Root, path.Replace('/', Path.DirectorySeparatorChar) + extension);
     }
 
     /// <summary>Adds a loader for files ending in <paramref name="extension"/> (".glb") giving assets of <paramref name="kind"/>; a later registration for the same pair replaces the earlier one.</summary>

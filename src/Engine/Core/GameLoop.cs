@@ -103,15 +103,10 @@ public static class GameLoop
         }
     }
 
-    /// <summary>Puts the clocks, the random source, the layers and the scene back to a fresh start (host and tests).</summary>
-    public static Scene Reset(int seed = 0)
+    /// <summary>Forgets the part of a physics step left over from the last frame (a fresh run, see <see cref="FreshRun"/>).</summary>
+    internal static void ResetStepRemainder()
     {
-        Scene.Current = new Scene();
-        Time.Reset();
-        RandomSource.InitState(seed);
-        Physics.Physics.ResetSettings(); // gravity and the layer matrix are process-wide
         _accumulator = 0f;
         StepsLastFrame = 0;
-        return Scene.Current;
     }
 }

@@ -19,7 +19,7 @@ public sealed class HeadlessRunner
     {
         FrameTime = frameTime;
         Log.SetMainThread();
-        Scene = GameLoop.Reset(seed);
+        Scene = FreshRun.Start(seed);
         _baseCount = _checkedCount = Log.ExceptionCount;
     }
 

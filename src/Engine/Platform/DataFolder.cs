@@ -2,8 +2,8 @@ namespace Engine.Platform;
 
 /// <summary>
 /// The persistent data folder: the key-value store, the analytics file and the log live here.
-/// Defaults to the user's data folder ($XDG_DATA_HOME/Pinburst, else ~/.local/share/Pinburst);
-/// the host's --data-dir overrides it.
+/// Defaults to the product's folder in the user's data folder ($XDG_DATA_HOME/Pinburst, else
+/// ~/.local/share/Pinburst, named by <see cref="AppInfo.ProductName"/>); the host's --data-dir overrides it.
 /// </summary>
 public static class DataFolder
 {
@@ -59,11 +59,12 @@ public static class DataFolder
 
     public static string DefaultPath()
     {
+        var product = AppInfo.ProductName;
         var xdg = Environment.GetEnvironmentVariable("XDG_DATA_HOME");
-        if (!string.IsNullOrEmpty(xdg) && System.IO.Path.IsPathRooted(xdg)) return System.IO.Path.Combine(xdg, "Pinburst");
+        if (!string.IsNullOrEmpty(xdg) && System.IO.Path.IsPathRooted(xdg)) return System.IO.Path.Combine(xdg, product);
         var local = Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData);
         if (string.IsNullOrEmpty(local))
             local = System.IO.Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.UserProfile), ".local", "share");
-        return System.IO.Path.Combine(local, "Pinburst");
+        return System.IO.Path.Combine(local, product);
     }
 }

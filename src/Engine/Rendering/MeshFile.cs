@@ -22,7 +22,7 @@ public static class MeshFile
     public static Mesh Load(string contentPath)
     {
         if (Cache.TryGetValue(contentPath, out var m)) return m;
-        m = LoadFile(ContentPaths.File(contentPath, ".glb"));
+        m = LoadFile(Engine.Content.Resources.FileOf(contentPath, ".glb"));
         m.Name = contentPath;
         m.AssetPath = contentPath;
         Cache[contentPath] = m;

@@ -70,7 +70,7 @@ public sealed class Shader
         if (Cache.TryGetValue(name, out var s)) return s;
         // Names come from material files and shader directives: a plain file name, never a path.
         RequirePlainName(name);
-        string dir = Path.Combine(ContentPaths.Root, "Shaders");
+        string dir = Path.Combine(Engine.Content.Resources.Root, "Shaders");
         string fsPath = Path.Combine(dir, name + ".fs");
         if (!File.Exists(fsPath)) throw new FileNotFoundException($"shader '{name}' needs {fsPath}");
         string fs = File.ReadAllText(fsPath);

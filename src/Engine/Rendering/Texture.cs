@@ -44,7 +44,7 @@ public sealed class Texture : Engine.Content.IAsset
     /// <summary>A PNG from content by path without extension ("Sprites/Logo").</summary>
     public static Texture Load(string contentPath)
     {
-        string file = ContentPaths.File(contentPath, ".png");
+        string file = Engine.Content.Resources.FileOf(contentPath, ".png");
         if (!File.Exists(file)) throw new FileNotFoundException($"texture '{contentPath}' not found at {file}");
         return FromFile(file, contentPath);
     }

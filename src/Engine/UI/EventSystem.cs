@@ -1,4 +1,5 @@
 using System.Numerics;
+using Engine.Platform;
 
 namespace Engine.UI;
 
@@ -12,13 +13,6 @@ public sealed class EventSystem : SceneModule
 {
     /// <summary>Movement in pixels after which a press becomes a drag and can no longer click.</summary>
     public float DragThreshold = 10f;
-
-    /// <summary>Where the pointer comes from: position (px, bottom-left), pressed this frame, held, released this frame.
-    /// Defaults to the engine's input; tests may replace it, or set it to null and call <see cref="Process"/> themselves.</summary>
-    public static Func<(Vector2 Position, bool Down, bool Held, bool Up)>? PointerSource = FromInput;
-
-    static (Vector2, bool, bool, bool) FromInput() =>
-        (Engine.Platform.Input.PointerPosition, Engine.Platform.Input.GetPointerDown(), Engine.Platform.Input.GetPointer(), Engine.Platform.Input.GetPointerUp());
 
     readonly List<IRaycaster> _raycasters = new();
     readonly List<RaycastResult> _results = new();
@@ -44,13 +38,9 @@ public sealed class EventSystem : SceneModule
 
     public void RemoveRaycaster(IRaycaster r) => _raycasters.Remove(r);
 
-    protected internal override void BeginFrame()
-    {
-        var src = PointerSource;
-        if (src == null) return;
-        var (pos, down, held, up) = src();
-        Process(pos, down, held, up);
-    }
+    // The pointer comes from the frame's input, which a test or a player model drives through the input injector.
+    protected internal override void BeginFrame() =>
+        Process(Input.PointerPosition, Input.GetPointerDown(), Input.GetPointer(), Input.GetPointerUp());
 
     /// <summary>Processes one frame of the primary pointer.</summary>
     public void Process(Vector2 position, bool down, bool held, bool up)

@@ -21,9 +21,6 @@ internal static class UiDraw
     static readonly List<Vector2> TextureSizes = new();
     static readonly Dictionary<string, int> TextureByPath = new();
 
-    /// <summary>The content folder the font and sprites come from.</summary>
-    public static string ContentRoot { get; set; } = Path.Combine(AppContext.BaseDirectory, "content");
-
     public static bool Available => Raylib.IsWindowReady();
 
     static Raylib_cs.Color ToRay(Color c) => new(
@@ -105,7 +102,7 @@ internal static class UiDraw
             Log.Warning($"UI sprite path refused: '{path}' is not a content path");
             return null;
         }
-        return Path.Combine(ContentRoot, path + extension);
+        return Path.Combine(Engine.Content.Resources.Root, path + extension);
     }
 
     /// <summary>Whether the file passes its managed check, which the native loaders need (they trust every offset).</summary>
@@ -129,7 +126,7 @@ internal static class UiDraw
         while (i < FontSizes.Length - 1 && FontSizes[i] < pixelSize) i++;
         var cache = bold ? Bold : Regular;
         if (cache[i] is { } f) return f;
-        var file = Path.Combine(ContentRoot, "Fonts", bold ? "DejaVuSans-Bold.ttf" : "DejaVuSans.ttf");
+        var file = Path.Combine(Engine.Content.Resources.Root, "Fonts", bold ? "DejaVuSans-Bold.ttf" : "DejaVuSans.ttf");
         Font font;
         if (File.Exists(file) && Sound(file, (data, name) => FontFile.Check(data, name)))
         {

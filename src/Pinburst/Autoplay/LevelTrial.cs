@@ -23,9 +23,7 @@ public static class LevelTrial
         Directory.CreateDirectory(dataFolder);
         DataFolder.Use(dataFolder);
         KeyValueStore.Open(dataFolder);
-        AnalyticsSdk.Reset();
-        AttributionSdk.Reset();
-        AdMediationSdk.Reset();
+        Pinburst.GameResets.Register();
         var runner = new HeadlessRunner(seed);
         var main = Pinburst.GameStart.BuildMainScene(Scene.Current, autoplay: true, model);
         runner.Step(2);

@@ -26,8 +26,11 @@ public static class AbTests
     /// <summary>The test table, entry i being the test with group value i.</summary>
     public static IReadOnlyList<AbTestEntry> abTestEntries => _abTestEntries;
 
+    /// <summary>Seconds of play between interstitials unless a test says otherwise.</summary>
+    public const int defaultIntrInterval = 30;
+
     /// <summary>Seconds of play between interstitials; no test changes it.</summary>
-    public static int intrInterval { get; private set; } = 30;
+    public static int intrInterval { get; private set; } = defaultIntrInterval;
     public static bool improveBanner { get; private set; }
     /// <summary>Main catalogue name under "LevelBundles/".</summary>
     public static string levelBundleName { get; private set; } = defaultLevelBundle;
@@ -40,6 +43,18 @@ public static class AbTests
     /// <summary>EX catalogue name under "EX/"; none before <see cref="InitializeTest"/>.</summary>
     public static string? exLevelBundle { get; private set; }
     public static bool improveEemyAction { get; private set; }
+
+    /// <summary>Every switch as a new process has it, before <see cref="InitializeTest"/> (a fresh run in the same process).</summary>
+    internal static void Reset()
+    {
+        intrInterval = defaultIntrInterval;
+        improveBanner = false;
+        levelBundleName = defaultLevelBundle;
+        showLevelProgress = showOnlyStrike = showStrikeText = false;
+        vibrate = vibrateWeak = false;
+        exLevelBundle = null;
+        improveEemyAction = false;
+    }
 
     /// <summary>The debug menu's switch for the enemy behaviour test.</summary>
     internal static void SetImproveEnemyAction(bool on) => improveEemyAction = on;

@@ -83,10 +83,8 @@ public class FullScreenInputHandler : Component, IRaycaster, IPointerDownHandler
     public Component? EventCamera => attachedCamera;
     public Camera? eventCamera => attachedCamera;
 
-    /// <summary>Screen size used for bounds and normalisation; the drawing surface unless a test sets another.</summary>
-    public static Func<Vector2>? ScreenSizeOverride;
-
-    static Vector2 ScreenSize => ScreenSizeOverride?.Invoke() ?? new Vector2(Screen.Width, Screen.Height);
+    /// <summary>Screen size used for bounds and normalisation: the drawing surface (headless, the screen the rendering layer reports).</summary>
+    static Vector2 ScreenSize => new(Screen.Width, Screen.Height);
 
     protected override void OnEnable() => SceneObject.Scene.Module<EventSystem>().AddRaycaster(this);
 

@@ -9,7 +9,7 @@ using Norva.HyperCasual;
 /// The game's top-level component, on the root under which the running level is placed. It starts the
 /// service hub, creates the shared ball pool, reads the saved progress, loads the two catalogues the
 /// configuration names and runs levels one after another for ever.
-/// Call order: <see cref="RunOnStart"/> once per run → Awake (hub start, configuration, pool) → Start
+/// Call order: <see cref="RunOnStart"/> once per run (the fresh run's reset, see <see cref="Pinburst.GameResets"/>) → Awake (hub start, configuration, pool) → Start
 /// (progress, catalogues, no-connection window) → <see cref="CoGameLoop"/> → per level <see cref="CoLevel"/>.
 /// A level that cannot be built (missing or broken content) is reported once and skipped; when no
 /// level of the catalogues can be built, the HUD says so and the game waits, still responsive.

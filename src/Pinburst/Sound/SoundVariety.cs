@@ -11,6 +11,9 @@ public static class SoundVariety
 {
     static RandomStream _random;
 
+    /// <summary>Starts the stream over, as a new process has it (a fresh run in the same process).</summary>
+    internal static void Reset() => _random = default;
+
     /// <summary>A pitch factor within ±<paramref name="spread"/> of <paramref name="centre"/>.</summary>
     public static float Pitch(float centre = 1f, float spread = 0.06f) => centre * (1f + Signed() * spread);
 

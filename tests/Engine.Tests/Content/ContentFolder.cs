@@ -2,7 +2,10 @@ using Engine.Content;
 
 namespace Engine.Tests.Content;
 
-/// <summary>A throw-away content folder (named "content", as beside the executable) that <see cref="Resources"/> points at during a test.</summary>
+/// <summary>
+/// A throw-away content folder (named "content", as beside the executable) that <see cref="Resources"/> points at
+/// during a test. It holds the shipped shaders, which every material needs, and nothing else until the test writes it.
+/// </summary>
 public sealed class ContentFolder : IDisposable
 {
     readonly string _previous;
@@ -13,7 +16,12 @@ public sealed class ContentFolder : IDisposable
         _previous = Resources.Root;
         _parent = Path.Combine(Path.GetTempPath(), "pinburst-content-" + Guid.NewGuid().ToString("N"));
         Root = Path.Combine(_parent, "content");
-        Directory.CreateDirectory(Root);
+        var shaders = Path.Combine(Root, "Shaders");
+        Directory.CreateDirectory(shaders);
+        var shipped = Path.Combine(_previous, "Shaders");
+        if (Directory.Exists(shipped))
+            foreach (var file in Directory.EnumerateFiles(shipped))
+                File.Copy(file, Path.Combine(shaders, Path.GetFileName(file)));
         Resources.Root = Root;
     }
 

@@ -12,9 +12,7 @@ internal static class PhysicsKit
     /// <summary>A runner whose frames are exactly one physics step long, with default physics settings.</summary>
     public static HeadlessRunner Runner()
     {
-        var run = new HeadlessRunner(seed: 1, frameTime: Dt);
-        Engine.Physics.Physics.ResetSettings();
-        return run;
+        return new HeadlessRunner(seed: 1, frameTime: Dt);
     }
 
     public static SceneObject Box(string name, Vector3 position, Vector3 size, float mass = 1f, bool dynamic = true, bool gravity = true)

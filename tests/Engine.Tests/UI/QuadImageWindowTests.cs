@@ -1,4 +1,5 @@
 using System.Numerics;
+using Engine.Content;
 using Engine.Rendering;
 using Engine.Tests.Rendering;
 using Engine.UI;
@@ -11,14 +12,14 @@ public sealed class QuadImageWindowTests : IDisposable
     static readonly Color Backdrop = new(0f, 1f, 0f);
     readonly WindowFixture _window;
     readonly string _folder = Path.Combine(Path.GetTempPath(), "pinburst-quads-" + Guid.NewGuid().ToString("N"));
-    readonly string _oldRoot = UiDraw.ContentRoot;
+    readonly string _oldRoot = Resources.Root;
 
     public QuadImageWindowTests(WindowFixture window) => _window = window;
 
     public void Dispose()
     {
         Scene.Current.Unload();
-        UiDraw.ContentRoot = _oldRoot;
+        Resources.Root = _oldRoot;
         if (Directory.Exists(_folder)) Directory.Delete(_folder, true);
     }
 
@@ -33,7 +34,7 @@ public sealed class QuadImageWindowTests : IDisposable
         Raylib_cs.Raylib.ImageDrawRectangle(ref img, 0, 0, 64, 32, new Raylib_cs.Color(255, 0, 0, 255));
         Raylib_cs.Raylib.ExportImage(img, Path.Combine(_folder, "halves.png"));
         Raylib_cs.Raylib.UnloadImage(img);
-        UiDraw.ContentRoot = _folder;
+        Resources.Root = _folder;
         return "halves";
     }
 

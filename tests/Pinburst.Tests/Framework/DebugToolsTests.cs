@@ -1,5 +1,6 @@
 using System.Numerics;
 using Engine;
+using Engine.Platform;
 using Engine.UI;
 using Norva;
 using Norva.HyperCasual;
@@ -88,35 +89,28 @@ public class DebugToolsTests
     public void Taps_through_the_event_system_open_on_the_last_tap_and_block_no_button()
     {
         var run = new HeadlessRunner();
-        var events = run.Scene.Module<EventSystem>();
-        var saved = EventSystem.PointerSource;
-        EventSystem.PointerSource = null;
-        try
-        {
-            var matches = new List<int>();
-            Command("7913", matches);
-            var canvas = new SceneObject("canvas");
-            canvas.AddComponent<Canvas>();
-            canvas.AddComponent<GraphicRaycaster>();
-            var b = new SceneObject("button");
-            b.Transform.SetParent(canvas.Transform, false);
-            b.AddComponent<RectTransform>().Fill();
-            b.AddComponent<Image>();
-            int clicks = 0;
-            b.AddComponent<Button>().OnClick.AddListener(() => clicks++);
+        var matches = new List<int>();
+        Command("7913", matches);
+        var canvas = new SceneObject("canvas");
+        canvas.AddComponent<Canvas>();
+        canvas.AddComponent<GraphicRaycaster>();
+        var b = new SceneObject("button");
+        b.Transform.SetParent(canvas.Transform, false);
+        b.AddComponent<RectTransform>().Fill();
+        b.AddComponent<Image>();
+        int clicks = 0;
+        b.AddComponent<Button>().OnClick.AddListener(() => clicks++);
 
-            foreach (var digit in "7913")
-            {
-                var p = Cell(digit);
-                // A press and its release in one frame, then a quiet frame: the quickest tap there is.
-                run.Step();
-                events.Process(p, down: true, held: false, up: true);
-                run.Step();
-            }
-            Assert.Single(matches);
-            Assert.Equal(4, clicks);
+        foreach (var digit in "7913")
+        {
+            var p = Cell(digit);
+            // A press and its release in one frame, then a quiet frame: the quickest tap there is.
+            Input.InjectTap(p);
+            run.Step();
+            run.Step();
         }
-        finally { EventSystem.PointerSource = saved; }
+        Assert.Single(matches);
+        Assert.Equal(4, clicks);
     }
 
     [Fact]

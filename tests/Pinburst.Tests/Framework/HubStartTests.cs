@@ -13,12 +13,7 @@ public sealed class HubStartTests : IDisposable
 
     public HubStartTests() => AdMediationSdk.Current = _sdk;
 
-    public void Dispose()
-    {
-        AdMediationSdk.Reset();
-        RenderQualityAccess.Reset();
-        _install.Dispose();
-    }
+    public void Dispose() => _install.Dispose();
 
     SystemService Start(ref int assigned)
     {

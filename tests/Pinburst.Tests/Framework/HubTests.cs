@@ -38,10 +38,6 @@ public sealed class HubTests : IDisposable
     public void Dispose()
     {
         Reachability.Override = null;
-        RenderQualityAccess.Reset();
-        StoreReviewService.Reset();
-        Vibrator.ResetInstance();
-        Vibration.Reset();
         _install.Dispose();
     }
 

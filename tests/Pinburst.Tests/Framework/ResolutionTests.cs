@@ -20,11 +20,7 @@ public sealed class ResolutionTests : IDisposable
         _hub.saveData = new SystemService.SaveData(250f, false);
     }
 
-    public void Dispose()
-    {
-        RenderQualityAccess.Reset();
-        _install.Dispose();
-    }
+    public void Dispose() => _install.Dispose();
 
     [Fact]
     public void A_1080_by_2340_screen_at_440_dpi_renders_at_250_dpi_as_616_by_1332()
@@ -56,24 +52,17 @@ public sealed class ResolutionTests : IDisposable
     [Fact]
     public void Through_the_engine_screen_a_resized_window_keeps_the_render_fraction_its_dpi_asks_for()
     {
+        // The engine's own screen; the next fresh run gives the headless screen and the render quality their defaults back.
         RenderQualityAccess.Reset();
-        try
-        {
-            Screen.SetHeadless(1920, 1080, 192f);
-            _hub.ReadPhysicalScreen();
-            _hub.UpdateResolution(96f, 1, false);
-            Assert.Equal((0.5f, 0.5f), RenderQuality.ResolutionFraction);
+        Screen.SetHeadless(1920, 1080, 192f);
+        _hub.ReadPhysicalScreen();
+        _hub.UpdateResolution(96f, 1, false);
+        Assert.Equal((0.5f, 0.5f), RenderQuality.ResolutionFraction);
 
-            Screen.SetHeadless(1280, 720, 192f);
-            _hub.UpdateResolution(96f, 1, false);
-            Assert.Equal((0.5f, 0.5f), RenderQuality.ResolutionFraction);
-            Assert.Equal((640, 360), RenderQuality.TargetSize(Screen.Width, Screen.Height));
-        }
-        finally
-        {
-            Screen.SetHeadless(GameWindow.DefaultWidth, GameWindow.DefaultHeight);
-            RenderQuality.Reset();
-        }
+        Screen.SetHeadless(1280, 720, 192f);
+        _hub.UpdateResolution(96f, 1, false);
+        Assert.Equal((0.5f, 0.5f), RenderQuality.ResolutionFraction);
+        Assert.Equal((640, 360), RenderQuality.TargetSize(Screen.Width, Screen.Height));
     }
 
     [Theory]

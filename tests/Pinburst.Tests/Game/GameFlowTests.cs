@@ -273,24 +273,21 @@ public class GameFlowTests
     {
         var run = new HeadlessRunner(1);
         _ = run;
-        FullScreenInputHandler.ScreenSizeOverride = () => new Vector2(1080, 1920);
-        try
+        // The screen a run reports headless; the next fresh run puts the default back.
+        Engine.Rendering.Screen.SetHeadless(1080, 1920);
+        var obj = new SceneObject("Input");
+        var handler = obj.AddComponent<FullScreenInputHandler>();
+        handler.receiver = obj;
+        handler.NormalizedScreenPosition = new Vector2(7, 7);
+        var results = new List<RaycastResult>();
+        handler.Raycast(new PointerEventData { Position = new Vector2(x, y) }, results);
+        Assert.Equal(inside ? 1 : 0, results.Count);
+        if (inside)
         {
-            var obj = new SceneObject("Input");
-            var handler = obj.AddComponent<FullScreenInputHandler>();
-            handler.receiver = obj;
-            handler.NormalizedScreenPosition = new Vector2(7, 7);
-            var results = new List<RaycastResult>();
-            handler.Raycast(new PointerEventData { Position = new Vector2(x, y) }, results);
-            Assert.Equal(inside ? 1 : 0, results.Count);
-            if (inside)
-            {
-                Assert.Same(obj, results[0].SceneObject);
-                Assert.Equal(new Vector2(x, y) / 1080f, handler.NormalizedScreenPosition);
-                Assert.Equal(new Vector2(x, y), handler.ScreenPosition);
-            }
-            else Assert.Equal(new Vector2(7, 7), handler.NormalizedScreenPosition);
+            Assert.Same(obj, results[0].SceneObject);
+            Assert.Equal(new Vector2(x, y) / 1080f, handler.NormalizedScreenPosition);
+            Assert.Equal(new Vector2(x, y), handler.ScreenPosition);
         }
-        finally { FullScreenInputHandler.ScreenSizeOverride = null; }
+        else Assert.Equal(new Vector2(7, 7), handler.NormalizedScreenPosition);
     }
 }

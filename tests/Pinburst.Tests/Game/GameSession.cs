@@ -1,5 +1,4 @@
 using Engine;
-using Engine.Platform;
 using Pinburst.Tests.Framework.Support;
 
 namespace Pinburst.Tests.Game;
@@ -15,7 +14,6 @@ public sealed class GameSession : IDisposable
     public GameSession(bool autoplay = true, int seed = 1, LevelLayout? placed = null)
     {
         Install = new FreshInstall(seed);
-        AdMediationSdk.Reset();
         Main = Pinburst.GameStart.BuildMainScene(Scene.Current, autoplay);
         if (placed != null) LevelBuilder.Build(placed, Main.Transform);
     }
@@ -36,17 +34,12 @@ public sealed class GameSession : IDisposable
     {
         Scene.Current.Unload();
         Install.NextRun();
-        AdMediationSdk.Reset();
         Main = Pinburst.GameStart.BuildMainScene(Scene.Current, autoplay);
     }
 
     public void Dispose()
     {
         try { Scene.Current.Unload(); }
-        finally
-        {
-            AdMediationSdk.Reset();
-            Install.Dispose();
-        }
+        finally { Install.Dispose(); }
     }
 }

@@ -196,14 +196,10 @@ public class PauseMenuTests
     {
         using var s = new GameSession(autoplay: false);
         s.Runner.Step(2);
-        try
-        {
-            KeyValueStore.SetInt("probe", 1);
-            Menu(s).Quit();
-            Assert.True(GameExit.Requested);
-            Assert.False(KeyValueStore.HasUnsavedChanges);
-        }
-        finally { GameExit.Clear(); }
+        KeyValueStore.SetInt("probe", 1);
+        Menu(s).Quit();
+        Assert.True(GameExit.Requested);
+        Assert.False(KeyValueStore.HasUnsavedChanges);
     }
 
     [Fact]

@@ -10,9 +10,7 @@ public class MovementTests
 {
     static HeadlessRunner Runner()
     {
-        var run = new HeadlessRunner(1, 0.02f);
-        Physics.ResetSettings();
-        return run;
+        return new HeadlessRunner(1, 0.02f);
     }
 
     static CharactorMovement Glider(Vector3 position)

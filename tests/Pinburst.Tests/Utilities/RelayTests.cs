@@ -12,9 +12,7 @@ public class RelayTests
 
     static HeadlessRunner Runner()
     {
-        var run = new HeadlessRunner(1, Dt);
-        Physics.ResetSettings();
-        return run;
+        return new HeadlessRunner(1, Dt);
     }
 
     static SceneObject Box(string name, Vector3 position, Vector3 size, bool dynamic)

@@ -152,7 +152,6 @@ public class RenderingHelperTests
     public void A_ray_through_the_screen_centre_finds_the_collider_in_front()
     {
         var run = new HeadlessRunner(1, 0.02f);
-        Physics.ResetSettings();
         var cam = new SceneObject("cam").AddComponent<Camera>();
         var target = new SceneObject("target");
         target.Transform.Position = new Vector3(0, 0, 10);

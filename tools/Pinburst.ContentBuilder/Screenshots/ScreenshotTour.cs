@@ -72,10 +72,8 @@ public static class ScreenshotTour
             DataFolder.Use(data);
             KeyValueStore.Open(data);
             KeyValueStore.SetInt(Main.levelIndexKey, m.Index);
-            AnalyticsSdk.Reset();
-            AttributionSdk.Reset();
-            AdMediationSdk.Reset();
-            var scene = GameLoop.Reset(1);
+            Pinburst.GameResets.Register();
+            var scene = FreshRun.Start(1);
             scene.Module<InputModule>();
             var main = Pinburst.GameStart.BuildMainScene(scene, m.Autoplay);
             // A level placed under the game's root is played in place of the catalogue's first.

@@ -4,8 +4,8 @@ using Engine.Platform;
 namespace Pinburst.Tests.Framework.Support;
 
 /// <summary>
-/// A new install for one test: an empty data folder with the store bound to it, the SDK stand-ins
-/// forgotten, a fresh headless scene and the log captured. <see cref="NextRun"/> ends the run the way
+/// A new install for one test: an empty data folder with the store bound to it, a fresh run on it
+/// (its headless runner) and the log captured. <see cref="NextRun"/> ends the run the way
 /// a process exit would (store saved) and starts the next one on the same folder.
 /// An exception logged during the test fails it (at the frame that logged it, or at the end), unless the
 /// test calls <see cref="ExpectExceptions"/>.
@@ -19,8 +19,6 @@ public sealed class FreshInstall : IDisposable
         Log.ResetForTests();
         DataFolder.Use(Folder);
         KeyValueStore.Open(Folder);
-        AnalyticsSdk.Reset();
-        AttributionSdk.Reset();
         Runner = new HeadlessRunner(seed);
         Log.EntryAdded += OnEntry;
     }
@@ -53,8 +51,6 @@ public sealed class FreshInstall : IDisposable
         Runner.CheckExceptions();
         KeyValueStore.Save();
         KeyValueStore.Reload();
-        AnalyticsSdk.Reset();
-        AttributionSdk.Reset();
         Runner = new HeadlessRunner(seed);
         if (_exceptionsExpected) Runner.ExpectExceptions();
     }
@@ -70,8 +66,6 @@ public sealed class FreshInstall : IDisposable
         finally
         {
             Log.EntryAdded -= OnEntry;
-            AnalyticsSdk.Reset();
-            AttributionSdk.Reset();
             try { Directory.Delete(Folder, recursive: true); }
             catch (IOException) { }
             catch (UnauthorizedAccessException) { }
