@@ -3,6 +3,7 @@ using Engine.Content;
 using Norva;
 using Norva.HyperCasual;
 using Pinburst.ContentBuilder;
+using Pinburst.ContentBuilder.Framework;
 using Pinburst.Tests.Framework.Support;
 
 namespace Pinburst.Tests.Framework;

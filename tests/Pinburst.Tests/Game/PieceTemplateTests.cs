@@ -16,7 +16,7 @@ public class PieceTemplateTests
     {
         var data = new TheoryData<string>();
         foreach (var (path, _) in PieceTemplates.All) data.Add(path);
-        data.Add(MainSceneBuilder.TemplatePath);
+        data.Add(GameStart.MainScenePath);
         return data;
     }
 

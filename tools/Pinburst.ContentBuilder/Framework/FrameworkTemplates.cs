@@ -2,7 +2,9 @@ using Engine;
 using Engine.Content;
 using Norva.HyperCasual;
 
-namespace Norva;
+using Norva;
+
+namespace Pinburst.ContentBuilder.Framework;
 
 /// <summary>
 /// The framework's overlay templates, each built in code and saved as content under its load path:

@@ -2,7 +2,9 @@ using System.Numerics;
 using Engine;
 using Norva.HyperCasual;
 
-namespace Norva;
+using Norva;
+
+namespace Pinburst.ContentBuilder.Framework;
 
 /// <summary>Builds the consent dialog's object tree: a dimming layer, the message, an accept button and a privacy-policy button.</summary>
 public static class GdprDialogTemplate

@@ -27,7 +27,7 @@ public sealed class ScenesStep : IContentStep
                 PieceLook.LitBox(LevelBuilder.PlatformColor(i), "Platform" + i);
             }
             foreach (var (path, build) in PieceTemplates.All) output.SaveTemplate(path, build);
-            output.SaveTemplate(MainSceneBuilder.TemplatePath, MainSceneBuilder.BuildTemplate);
+            output.SaveTemplate(GameStart.MainScenePath, MainSceneBuilder.BuildTemplate);
         }
         finally
         {
