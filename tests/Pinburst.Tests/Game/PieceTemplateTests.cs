@@ -15,7 +15,7 @@ public class PieceTemplateTests
     public static TheoryData<string> TemplatePaths()
     {
         var data = new TheoryData<string>();
-        foreach (var (path, _) in PieceTemplates.All) data.Add(path);
+        foreach (var (path, _) in Pinburst.ContentBuilder.Scenes.PieceTemplateBuilder.All) data.Add(path);
         data.Add(GameStart.MainScenePath);
         return data;
     }

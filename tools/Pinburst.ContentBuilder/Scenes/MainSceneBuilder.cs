@@ -135,7 +135,7 @@ public static class MainSceneBuilder
         b.rb = body;
         b.collider = sphere;
         b.renderer = r;
-        PieceFactory.AddContactShadow(o, 11f, 0f, castDown: true);
+        PieceTemplateBuilder.AddContactShadow(o, 11f, 0f, castDown: true);
         var dust = PieceFactory.Burst(o.Transform, "Dust", Vector3.Zero, new Color(0.96f, 0.9f, 0.8f), 24, 18f, 1.6f, 0.55f, 1.5f);
         dust.OwnRandom = true;
         dust.Bursts.Clear();
