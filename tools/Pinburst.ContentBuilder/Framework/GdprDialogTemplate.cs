@@ -1,8 +1,7 @@
 using System.Numerics;
 using Engine;
-using Norva.HyperCasual;
-
 using Norva;
+using Norva.HyperCasual;
 
 namespace Pinburst.ContentBuilder.Framework;
 
