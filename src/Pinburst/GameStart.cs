@@ -1,18 +1,15 @@
-using System.Numerics;
 using Engine;
 using Engine.Content;
 using Engine.Rendering;
 using Engine.UI;
-using Norva;
-using Norva.HyperCasual;
 
 namespace Pinburst;
 
 /// <summary>Builds the scene the game starts in.</summary>
 public static class GameStart
 {
-    /// <summary>The testers' hidden command: top-left, top-right, bottom-left, bottom-right, centre of a 3 × 3 grid.</summary>
-    public const string HiddenCommandSequence = "79135";
+    /// <summary>Load path of the main scene's template, which the content build writes.</summary>
+    public const string MainScenePath = "Scenes/Main";
 
     /// <summary>Fills <paramref name="scene"/> with the main scene; with <paramref name="autoplay"/> a built-in player joins it, playing as <paramref name="model"/> (the expert when null).</summary>
     /// <exception cref="InvalidOperationException">The game's resets were never registered, so runs after the first would inherit the state of the one before.</exception>
@@ -27,8 +24,8 @@ public static class GameStart
             UiScreen.Height = Engine.Rendering.Screen.Height;
         }
         GamePhysics.Apply();
-        var root = Templates.Instantiate(MainSceneBuilder.TemplatePath)
-            ?? throw new InvalidDataException($"no main scene at '{MainSceneBuilder.TemplatePath}'");
+        var root = Templates.Instantiate(MainScenePath)
+            ?? throw new InvalidDataException($"no main scene at '{MainScenePath}'");
         root.SetActive(true);
         VoxelObstacleFactory.Preload();
         var main = root.GetComponentInChildren<Main>()!;
@@ -40,48 +37,5 @@ public static class GameStart
             player.Model = model ?? AutoplayModel.Expert;
         }
         return main;
-    }
-
-    /// <summary>The framework alone, started the way the game starts it (tests and tools that need no level).</summary>
-    public static SystemService BuildFramework()
-    {
-        var hub = BuildFramework(out _);
-        new SceneObject("FrameworkStart").Attach(new FrameworkBootstrap { systemService = hub });
-        return hub;
-    }
-
-    /// <summary>The framework's scene objects: canvas, CPI kit launcher, hub with its sound manager, ad service and hidden command.</summary>
-    public static SystemService BuildFramework(out SceneObject canvasObj, Transform? parent = null)
-    {
-        canvasObj = PieceFactory.Child(parent, "Canvas", Vector3.Zero);
-        canvasObj.AddComponent<Canvas>();
-        canvasObj.AddComponent<GraphicRaycaster>();
-
-        PieceFactory.Child(parent, "CpiKitLauncher", Vector3.Zero).AddComponent<CpiTestKitLauncher>();
-
-        // Over the ad card, which the ad network draws on its own canvas.
-        var emergencyCanvas = PieceFactory.Child(parent, "EmergencyCanvas", Vector3.Zero);
-        emergencyCanvas.AddComponent<Canvas>().SortingOrder = 30002;
-        emergencyCanvas.AddComponent<GraphicRaycaster>();
-        var emergency = UiParts.Button(emergencyCanvas, "EmergencyNextButton", "Next", new Color(0.15f, 0.15f, 0.15f, 0.9f),
-            new Vector2(0.5f, 0.08f), new Vector2(360, 110), Vector2.Zero, null, null);
-
-        var hubObj = PieceFactory.Child(parent, "SystemService", Vector3.Zero);
-        var hidden = new HiddenCommand { password = HiddenCommandSequence };
-        hubObj.Attach(hidden);
-        var ads = new AdService { emergencyNextButton = emergency };
-        hubObj.Attach(ads);
-        var soundObj = new SceneObject("SoundManager");
-        soundObj.Transform.SetParent(hubObj.Transform, false);
-        // Effects sit 3 dB down: the busiest moments (a strike over a chain of blasts) stack several at once.
-        var sound = (SoundManager)soundObj.Attach(new SoundManager { assetRootPath = "Sounds", seVolume = -3f });
-
-        return (SystemService)hubObj.Attach(new SystemService
-        {
-            hiddenCommand = hidden,
-            soundManager = sound,
-            adService = ads,
-            canvasTransform = canvasObj.Transform,
-        });
     }
 }

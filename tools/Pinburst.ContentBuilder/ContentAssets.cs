@@ -1,6 +1,7 @@
 using Engine;
 using Engine.Content;
 using Engine.Rendering;
+using Pinburst.ContentBuilder.Framework;
 using Norva;
 
 namespace Pinburst.ContentBuilder;

@@ -1,4 +1,5 @@
 using Pinburst.ContentBuilder.Enemies;
+using Pinburst.ContentBuilder.Framework;
 using Pinburst.ContentBuilder.Levels;
 using Pinburst.ContentBuilder.Scenes;
 using Pinburst.ContentBuilder.Sounds;
@@ -22,6 +23,7 @@ public static class ContentSteps
         new VoxelMeshesStep(),
         new ScenesStep(),
         new EnemiesStep(),
+        new FrameworkTemplatesStep(),
     ];
 
     /// <summary>Runs <paramref name="steps"/> (all by default) into <paramref name="contentRoot"/> and returns what was written.</summary>

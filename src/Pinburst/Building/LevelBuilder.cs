@@ -39,7 +39,7 @@ public static class LevelBuilder
         var rig = Copy(PieceTemplates.Cannon, root);
         var player = rig.GetComponentInChildren<Player>()!;
         player.Transform.LocalPosition = position;
-        player.Transform.LocalEulerAngles = new Vector3(CannonFactory.RestTilt, heading, 0f);
+        player.Transform.LocalEulerAngles = new Vector3(PieceTemplates.CannonRestTilt, heading, 0f);
         var carriage = rig.GetComponentInChildren<CannonBase>();
         if (carriage != null)
         {

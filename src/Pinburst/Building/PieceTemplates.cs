@@ -1,8 +1,5 @@
-using System.Numerics;
-using Engine;
-
 /// <summary>
-/// The piece templates: each built in code once by the content build and saved under its load path,
+/// The piece templates' load paths: each template is built in code by the content build and saved there,
 /// then instantiated by <see cref="LevelBuilder"/> for every piece of a level. A template is the
 /// piece's usual form at the origin; the level builder moves, turns, sizes and colours the copy.
 /// </summary>
@@ -21,17 +18,6 @@ public static class PieceTemplates
     /// <summary>The size a target template is made at; a level's target size scales its copy.</summary>
     public const float TargetSize = 12f;
 
-    /// <summary>Load path and builder of every piece template.</summary>
-    public static IReadOnlyList<(string Path, Func<SceneObject> Build)> All { get; } =
-    [
-        (Pin, () => PieceFactory.Pin(null, Vector3.Zero, 0)),
-        (Target, () => PieceFactory.Target(null, Vector3.Zero, Vector3.Zero, TargetSize, 0, Vector3.Zero, 0f)),
-        (Block, () => PieceFactory.Block(null, "Block", Vector3.Zero, Vector3.Zero, Vector3.One, PieceLook.LitBox(new Color(0.55f, 0.6f, 0.75f), "Wall"))),
-        (MultiplyRing, () => PieceFactory.MultiplyRing(null, Vector3.Zero, 0)),
-        (ScaleRing, () => PieceFactory.ScaleRing(null, Vector3.Zero)),
-        (Barrel, () => PieceFactory.Barrel(null, Vector3.Zero)),
-        (Bouncer, () => PieceFactory.Bouncer(null, Vector3.Zero, Vector3.Zero, Vector3.Zero)),
-        (Hostage, () => PieceFactory.Hostage(null, Vector3.Zero, 0)),
-        (Cannon, () => CannonFactory.BuildRig()),
-    ];
+    /// <summary>The tilt the cannon template rests at (the barrel points a little up); a level's copy is turned to it.</summary>
+    public const float CannonRestTilt = -4f;
 }

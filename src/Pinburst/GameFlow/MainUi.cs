@@ -53,7 +53,7 @@ public class MainUi : Component
 
     public void ShowError(string text)
     {
-        ErrorText ??= HudBuilder.Label(SceneObject, "ErrorText", text, 64f, new Color(1f, 0.45f, 0.4f), new Vector2(0.5f, 0.5f), new Vector2(1000, 400), Vector2.Zero);
+        ErrorText ??= HudParts.Label(SceneObject, "ErrorText", text, 64f, new Color(1f, 0.45f, 0.4f), new Vector2(0.5f, 0.5f), new Vector2(1000, 400), Vector2.Zero);
         ErrorText.Value = text;
         ErrorText.SceneObject.SetActive(true);
     }

@@ -20,7 +20,7 @@ public sealed class FrameworkAllocationTests : IDisposable
     public void Steady_frames_of_the_framework_do_not_allocate()
     {
         Reachability.Override = true;
-        var hub = Pinburst.GameStart.BuildFramework();
+        var hub = Pinburst.ContentBuilder.Scenes.FrameworkBuilder.BuildStarted();
         _install.Runner.Step(600);
         hub.SetEnableFpsView(true);
         hub.SetEnableFpsView(false);

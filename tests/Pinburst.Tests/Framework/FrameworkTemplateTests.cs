@@ -3,14 +3,14 @@ using Engine.Content;
 using Norva;
 using Norva.HyperCasual;
 using Pinburst.ContentBuilder;
+using Pinburst.ContentBuilder.Framework;
 using Pinburst.Tests.Framework.Support;
 
 namespace Pinburst.Tests.Framework;
 
 /// <summary>
 /// The overlay templates in content are what their builders make now. To refresh them after changing
-/// a builder, run this class with PINBURST_WRITE_TEMPLATES=1 set; it writes the files into the
-/// repository's content folder before comparing.
+/// a builder, rebuild content (the content builder's "framework" step writes them).
 /// </summary>
 public class FrameworkTemplateTests
 {
@@ -24,10 +24,9 @@ public class FrameworkTemplateTests
     {
         var run = new HeadlessRunner();
         _ = run;
-        if (Environment.GetEnvironmentVariable("PINBURST_WRITE_TEMPLATES") == "1") FrameworkTemplates.WriteAll(ContentRoot);
         var build = FrameworkTemplates.All.Single(t => t.Path == path).Build;
         var file = Path.Combine(ContentRoot, path + ".json");
-        Assert.True(File.Exists(file), $"{file} is missing; run the template tests with PINBURST_WRITE_TEMPLATES=1");
+        Assert.True(File.Exists(file), $"{file} is missing; rebuild content");
         Assert.Equal(FrameworkTemplates.ToJson(build), File.ReadAllText(file));
     }
 

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Engine;
+using Pinburst.ContentBuilder.Scenes;
 using Engine.Physics;
 
 namespace Pinburst.Tests.Game;
@@ -22,7 +23,7 @@ public class BulletTests
         var balls = Enumerable.Range(0, 25).Select(_ => pool.Get()).ToList();
         // What a ball the pool hands out looks like before anything happens to it.
         var fresh = (balls[^1].rb!.Mass, balls[^1].Transform.LocalScale, balls[^1].Transform.LocalEulerAngles);
-        var ring = PieceFactory.ScaleRing(null!, Vector3.Zero).GetComponent<ScaleRing>()!;
+        var ring = PieceTemplateBuilder.ScaleRing(null!, Vector3.Zero).GetComponent<ScaleRing>()!;
         foreach (var b in balls.Take(5))
         {
             b.Shot(new Vector3(0, 0, 2000));
@@ -72,7 +73,7 @@ public class BulletTests
         ball.Shot(Vector3.Zero);
         ball.Transform.LocalScale = new Vector3(10f);
         ball.Transform.LocalPosition = new Vector3(3f, 20f, 50f);
-        var ring = PieceFactory.MultiplyRing(null!, new Vector3(0, 20, 50), 0).GetComponent<MultiplyRing>()!;
+        var ring = PieceTemplateBuilder.MultiplyRing(null!, new Vector3(0, 20, 50), 0).GetComponent<MultiplyRing>()!;
         int active = pool.CountActive;
         ring.OnThroughRing(ball);
         Assert.Equal(active + 3, pool.CountActive);
@@ -93,8 +94,8 @@ public class BulletTests
         s.Runner.Step();
         var v = ball.rb!.Velocity;
         float mass = ball.rb.Mass;
-        var a = PieceFactory.ScaleRing(null!, new Vector3(0, 0, 0)).GetComponent<ScaleRing>()!;
-        var b = PieceFactory.ScaleRing(null!, new Vector3(0, 0, 0)).GetComponent<ScaleRing>()!;
+        var a = PieceTemplateBuilder.ScaleRing(null!, new Vector3(0, 0, 0)).GetComponent<ScaleRing>()!;
+        var b = PieceTemplateBuilder.ScaleRing(null!, new Vector3(0, 0, 0)).GetComponent<ScaleRing>()!;
         a.OnThroughRing(ball.rb);
         b.OnThroughRing(ball.rb);
         Assert.Equal(mass * 16f, ball.rb.Mass, 3);
@@ -107,7 +108,7 @@ public class BulletTests
         using var s = Session();
         var ball = Main.bulletPool!.Get();
         ball.Shot(Vector3.Zero);
-        var ringObj = PieceFactory.MultiplyRing(null!, new Vector3(0, 0, 0), 0);
+        var ringObj = PieceTemplateBuilder.MultiplyRing(null!, new Vector3(0, 0, 0), 0);
         var collider = ringObj.GetComponent<Collider>()!;
         int active = Main.bulletPool.CountActive;
         ball.OnTriggerEnter(collider);

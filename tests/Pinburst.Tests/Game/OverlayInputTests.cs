@@ -125,7 +125,7 @@ public class OverlayInputTests
         var hub = s.Main.systemService!;
         s.Main.mainUi!.vibrationSprite!.SceneObject.SetActive(true);
         var vibration = Centre(s.Main.mainUi.vibrationSprite);
-        foreach (var cell in Pinburst.GameStart.HiddenCommandSequence)
+        foreach (var cell in Pinburst.ContentBuilder.Scenes.FrameworkBuilder.HiddenCommandSequence)
         {
             int c = cell - '1';
             // Cell 7, the top-left corner, is tapped on the vibration button.

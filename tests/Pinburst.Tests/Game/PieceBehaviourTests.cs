@@ -1,5 +1,6 @@
 using System.Numerics;
 using Engine;
+using Pinburst.ContentBuilder.Scenes;
 using Engine.Animation;
 
 namespace Pinburst.Tests.Game;
@@ -146,11 +147,11 @@ public class PieceBehaviourTests
         s.Runner.Step(3);
         // Through a scale ring first, so the ball's weight and speed are its own, not a fresh ball's.
         float freshMass = ball.rb!.Mass;
-        PieceFactory.ScaleRing(null!, Vector3.Zero).GetComponent<ScaleRing>()!.OnThroughRing(ball.rb);
+        PieceTemplateBuilder.ScaleRing(null!, Vector3.Zero).GetComponent<ScaleRing>()!.OnThroughRing(ball.rb);
         s.Runner.Step();
         var velocity = ball.rb.Velocity;
         Assert.True(velocity.Z > 300f && ball.rb.Mass > freshMass, $"the scale ring left the ball at {velocity}, mass {ball.rb.Mass}");
-        var ring = PieceFactory.MultiplyRing(null!, ball.Transform.Position, 0).GetComponent<MultiplyRing>()!;
+        var ring = PieceTemplateBuilder.MultiplyRing(null!, ball.Transform.Position, 0).GetComponent<MultiplyRing>()!;
         int before = Main.bulletPool!.CountActive;
         ring.OnThroughRing(ball);
         var copies = s.Main.bulletRoot!.SceneObject.GetComponentsInChildren<Bullet>().Where(b => b != ball).ToList();

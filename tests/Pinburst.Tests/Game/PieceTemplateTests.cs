@@ -15,8 +15,8 @@ public class PieceTemplateTests
     public static TheoryData<string> TemplatePaths()
     {
         var data = new TheoryData<string>();
-        foreach (var (path, _) in PieceTemplates.All) data.Add(path);
-        data.Add(MainSceneBuilder.TemplatePath);
+        foreach (var (path, _) in Pinburst.ContentBuilder.Scenes.PieceTemplateBuilder.All) data.Add(path);
+        data.Add(GameStart.MainScenePath);
         return data;
     }
 

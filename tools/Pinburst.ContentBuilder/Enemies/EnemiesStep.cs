@@ -65,7 +65,7 @@ public sealed class EnemiesStep : IContentStep
         output.WriteText($"{MeshVoxelizationContent.DIR_NAME}/{settings.Body}.json", JsonRecord.ToJson(body));
         output.WriteText(settings.Animator + ".json", JsonRecord.ToJson(VoxelEnemyDesign.Animator()));
         using var _ = ContentAssets.LoadFrom(output);
-        output.SaveTemplate(EnemyFactory.TemplatePath, () => EnemyFactory.BuildTemplate(settings, body, v => VariantMaterial(output, v)));
+        output.SaveTemplate(EnemyFactory.TemplatePath, () => EnemyTemplateBuilder.Build(settings, body, v => VariantMaterial(output, v)));
     }
 
     /// <summary>The variant's fragment material, saved and used as loaded back so the template refers to it by path.</summary>

@@ -26,8 +26,8 @@ public sealed class ScenesStep : IContentStep
                 PieceLook.Lit(i);
                 PieceLook.LitBox(LevelBuilder.PlatformColor(i), "Platform" + i);
             }
-            foreach (var (path, build) in PieceTemplates.All) output.SaveTemplate(path, build);
-            output.SaveTemplate(MainSceneBuilder.TemplatePath, MainSceneBuilder.BuildTemplate);
+            foreach (var (path, build) in PieceTemplateBuilder.All) output.SaveTemplate(path, build);
+            output.SaveTemplate(GameStart.MainScenePath, MainSceneBuilder.BuildTemplate);
         }
         finally
         {

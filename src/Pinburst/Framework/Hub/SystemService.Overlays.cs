@@ -6,6 +6,14 @@ namespace Norva.HyperCasual;
 
 public partial class SystemService
 {
+    DebugMenuBase? debugMenu;
+    NoConnectionWindow? noConnectionWindow;
+    FpsView? fpsView;
+
+    internal DebugMenuBase? DebugMenu => debugMenu;
+    internal NoConnectionWindow? NoConnection => noConnectionWindow;
+    internal FpsView? FpsOverlay => fpsView;
+
     /// <summary>Creates the no-connection window under the canvas and starts it with the offline tolerance.</summary>
     public void InitNoConnectionWindow(int torrelanceSeconds)
     {

@@ -2,6 +2,8 @@ namespace Norva.HyperCasual;
 
 public partial class SystemService
 {
+    public SoundManager? SoundManager => soundManager;
+
     /// <summary>The player's sound switch, kept in the save record (on for a new install).</summary>
     public bool SoundEnabled => saveData?.soundEnabled ?? true;
 

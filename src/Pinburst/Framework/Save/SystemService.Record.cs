@@ -4,11 +4,8 @@ using Engine.Platform;
 
 namespace Norva.HyperCasual;
 
-/// <summary>
-/// The service hub: the one scene component through which the game reaches the framework's services.
-/// It is split by concern into partial files; this one keeps the persisted record.
-/// </summary>
-public partial class SystemService : Component
+/// <summary>The hub's persisted record: loading it at start, saving it, and the game's own record kept inside it.</summary>
+public partial class SystemService
 {
     /// <summary>Key of the hub's record in the key-value store.</summary>
     public const string saveDataStoreKey = "Norva.HyperCasual.SystemService.SaveData";
@@ -85,4 +82,8 @@ public partial class SystemService : Component
         }
         return result is null ? new T() : result;
     }
+
+    public double TotalPlayTime => saveData?.totalPlayTime ?? 0;
+
+    public string? StartVer => saveData?.startVer;
 }

@@ -4,6 +4,8 @@ using Engine.Animation;
 using Engine.UI;
 using Norva.HyperCasual;
 
+namespace Pinburst.ContentBuilder.Scenes;
+
 /// <summary>
 /// Builds the HUD on the main canvas: level number and progress row, challenge banner, reset button,
 /// strike message, vibration toggle, pause button, completion banner and flash, and the pause menu.
@@ -11,33 +13,9 @@ using Norva.HyperCasual;
 /// </summary>
 public static class HudBuilder
 {
-    static readonly Color Ink = new(0.12f, 0.1f, 0.25f, 0.95f);
-
-    public static SceneObject Node(SceneObject parent, string name, Vector2 anchor, Vector2 size, Vector2 offset, out RectTransform rect)
-    {
-        var o = new SceneObject(name);
-        o.Transform.SetParent(parent.Transform, false);
-        rect = o.AddComponent<RectTransform>();
-        rect.Place(anchor, size, offset);
-        return o;
-    }
-
-    public static Text Label(SceneObject parent, string name, string value, float size, Color color, Vector2 anchor, Vector2 box, Vector2 offset)
-    {
-        var t = Node(parent, name, anchor, box, offset, out _).AddComponent<Text>();
-        t.Value = value;
-        t.FontSize = size;
-        t.Color = color;
-        t.Bold = true;
-        t.Alignment = TextAnchor.MiddleCenter;
-        t.OutlineColor = Ink;
-        t.OutlineWidth = size / 14f;
-        return t;
-    }
-
     public static Image Picture(SceneObject parent, string name, string sprite, Color color, Vector2 anchor, Vector2 box, Vector2 offset)
     {
-        var i = Node(parent, name, anchor, box, offset, out _).AddComponent<Image>();
+        var i = HudParts.Node(parent, name, anchor, box, offset, out _).AddComponent<Image>();
         i.Sprite = new Sprite(sprite);
         i.Color = color;
         i.PreserveAspect = true;
@@ -46,7 +24,7 @@ public static class HudBuilder
         return i;
     }
 
-    internal static Button Clickable(Image image, Component target, string method)
+    public static Button Clickable(Image image, Component target, string method)
     {
         image.RaycastTarget = true;
         var b = image.SceneObject.AddComponent<Button>();
@@ -56,15 +34,15 @@ public static class HudBuilder
 
     public static MainUi Build(SceneObject canvas, Main main, out SceneObject completeEffect, out PauseMenu pause)
     {
-        var hud = Node(canvas, "Hud", new Vector2(0.5f, 0.5f), Vector2.Zero, Vector2.Zero, out var hudRect);
+        var hud = HudParts.Node(canvas, "Hud", new Vector2(0.5f, 0.5f), Vector2.Zero, Vector2.Zero, out var hudRect);
         hudRect.Fill();
         hud.AddComponent<PlayAreaFitter>(); // a landscape window shows the HUD over the portrait play area
         var ui = hud.AddComponent<MainUi>();
 
         var progress = hud.AddComponent<LevelProgress>();
-        progress.levelText = Label(hud, "LevelText", "Level 1", 84f, Color.White, new Vector2(0.5f, 1f), new Vector2(700, 120), new Vector2(0, -150));
+        progress.levelText = HudParts.Label(hud, "LevelText", "Level 1", 84f, Color.White, new Vector2(0.5f, 1f), new Vector2(700, 120), new Vector2(0, -150));
         ui.levelText = progress.levelText;
-        var row = Node(hud, "ProgressRow", new Vector2(0.5f, 1f), new Vector2(640, 90), new Vector2(0, -260), out _);
+        var row = HudParts.Node(hud, "ProgressRow", new Vector2(0.5f, 1f), new Vector2(640, 90), new Vector2(0, -260), out _);
         progress.progressRoot = row;
         for (int i = 0; i < 4; i++)
         {
@@ -78,7 +56,7 @@ public static class HudBuilder
         progress.progressPoint = point.SceneObject.GetComponent<RectTransform>();
         ui.levelProgress = progress;
 
-        var challenge = Label(hud, "ChallengeText", "CHALLENGE!", 96f, new Color(1f, 0.35f, 0.7f), new Vector2(0.5f, 0.5f), new Vector2(900, 160), new Vector2(0, 420));
+        var challenge = HudParts.Label(hud, "ChallengeText", "CHALLENGE!", 96f, new Color(1f, 0.35f, 0.7f), new Vector2(0.5f, 0.5f), new Vector2(900, 160), new Vector2(0, 420));
         challenge.SceneObject.AddComponent<AppearAnimation>();
         challenge.SceneObject.SetActive(false);
         ui.challengeText = challenge;
@@ -87,7 +65,7 @@ public static class HudBuilder
         ui.resetButton = Clickable(reset, main, nameof(Main.LevelReset));
         reset.SceneObject.SetActive(false);
 
-        var strike = Label(hud, "StrikeText", "Strike!", 150f, new Color(1f, 0.85f, 0.15f), new Vector2(0.5f, 0.5f), new Vector2(1000, 220), new Vector2(0, 200));
+        var strike = HudParts.Label(hud, "StrikeText", "Strike!", 150f, new Color(1f, 0.85f, 0.15f), new Vector2(0.5f, 0.5f), new Vector2(1000, 220), new Vector2(0, 200));
         var appear = strike.SceneObject.AddComponent<AppearAnimation>();
         appear.hideAfter = 1.2f;
         ui.strikeText = strike;
@@ -98,14 +76,14 @@ public static class HudBuilder
         ui.vibrationOn = new Sprite("Sprites/VibrationOn");
         ui.vibrationOff = new Sprite("Sprites/VibrationOff");
 
-        var bannerRoot = Node(hud, "LevelComplete", new Vector2(0.5f, 0.5f), new Vector2(900, 300), new Vector2(0, 250), out _);
+        var bannerRoot = HudParts.Node(hud, "LevelComplete", new Vector2(0.5f, 0.5f), new Vector2(900, 300), new Vector2(0, 250), out _);
         var levelComplete = bannerRoot.AddComponent<LevelComplete>();
-        var banner = Node(bannerRoot, "Banner", new Vector2(0.5f, 0.5f), new Vector2(900, 300), Vector2.Zero, out var bannerRect);
+        var banner = HudParts.Node(bannerRoot, "Banner", new Vector2(0.5f, 0.5f), new Vector2(900, 300), Vector2.Zero, out var bannerRect);
         var panel = banner.AddComponent<Image>();
         panel.Sprite = new Sprite("Sprites/RoundedPanel");
         panel.Color = new Color(1f, 0.45f, 0.65f, 0.95f);
         panel.RaycastTarget = false;
-        Label(banner, "Title", "LEVEL COMPLETE!", 96f, Color.White, new Vector2(0.5f, 0.5f), new Vector2(880, 200), Vector2.Zero);
+        HudParts.Label(banner, "Title", "LEVEL COMPLETE!", 96f, Color.White, new Vector2(0.5f, 0.5f), new Vector2(880, 200), Vector2.Zero);
         var animator = banner.AddComponent<Animator>();
         // The pop itself runs on real time (CardPop); the clip only keeps the banner's state.
         var show = new AnimationClip("Show");
@@ -119,7 +97,7 @@ public static class HudBuilder
         ui.levelComplete = levelComplete;
         _ = bannerRect;
 
-        var flash = Node(canvas, "CompleteFlash", new Vector2(0.5f, 0.5f), Vector2.Zero, Vector2.Zero, out var flashRect);
+        var flash = HudParts.Node(canvas, "CompleteFlash", new Vector2(0.5f, 0.5f), Vector2.Zero, Vector2.Zero, out var flashRect);
         flashRect.Fill();
         var flashImage = flash.AddComponent<Image>();
         flashImage.Color = new Color(1f, 1f, 0.85f, 0.35f);
@@ -129,7 +107,7 @@ public static class HudBuilder
 
         // Under the HUD: the fade hides the scene while the level number and the progress row stay
         // readable through it, as do the pause screen and the dialogs above.
-        var veilObj = Node(canvas, "LevelTransition", new Vector2(0.5f, 0.5f), Vector2.Zero, Vector2.Zero, out var veilRect);
+        var veilObj = HudParts.Node(canvas, "LevelTransition", new Vector2(0.5f, 0.5f), Vector2.Zero, Vector2.Zero, out var veilRect);
         veilObj.Transform.SetAsFirstSibling();
         veilRect.Fill();
         var veil = veilObj.AddComponent<Image>();
@@ -141,7 +119,7 @@ public static class HudBuilder
         BuildHand(hud, main);
 
         var pauseButton = Picture(hud, "PauseButton", "Sprites/RoundedPanel", new Color(0.2f, 0.2f, 0.35f, 0.75f), new Vector2(0f, 1f), new Vector2(130, 130), new Vector2(110, -300));
-        Label(pauseButton.SceneObject, "Label", "II", 64f, Color.White, new Vector2(0.5f, 0.5f), new Vector2(120, 120), Vector2.Zero);
+        HudParts.Label(pauseButton.SceneObject, "Label", "II", 64f, Color.White, new Vector2(0.5f, 0.5f), new Vector2(120, 120), Vector2.Zero);
         pause = PauseMenuBuilder.Build(canvas, hud, ui, main);
         Clickable(pauseButton, pause, nameof(PauseMenu.Pause));
         return ui;
@@ -150,7 +128,7 @@ public static class HudBuilder
     /// <summary>The instruction hand over the lower middle of the screen, sweeping up as a drag does.</summary>
     static void BuildHand(SceneObject hud, Main main)
     {
-        var root = Node(hud, "InstructionHand", new Vector2(0.5f, 0.5f), new Vector2(1080, 1920), Vector2.Zero, out _);
+        var root = HudParts.Node(hud, "InstructionHand", new Vector2(0.5f, 0.5f), new Vector2(1080, 1920), Vector2.Zero, out _);
         var finger = Picture(root, "Finger", "Sprites/HandOutlined", Color.White, new Vector2(0.5f, 0.5f), new Vector2(300, 300), new Vector2(0, -420));
         var hand = root.AddComponent<Instruction>();
         hand.root = root;

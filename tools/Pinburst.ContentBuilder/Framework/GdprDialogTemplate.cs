@@ -1,8 +1,9 @@
 using System.Numerics;
 using Engine;
+using Norva;
 using Norva.HyperCasual;
 
-namespace Norva;
+namespace Pinburst.ContentBuilder.Framework;
 
 /// <summary>Builds the consent dialog's object tree: a dimming layer, the message, an accept button and a privacy-policy button.</summary>
 public static class GdprDialogTemplate

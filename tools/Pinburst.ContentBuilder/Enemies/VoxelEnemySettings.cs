@@ -1,12 +1,12 @@
 using System.Numerics;
 using ActiveRagdoll;
 
-namespace Game;
+namespace Pinburst.ContentBuilder.Enemies;
 
 /// <summary>
 /// A kind of voxel enemy as the content build designs it: which body and animation set it uses, how hard
 /// it is pushed, how its joints and fragments are set up, and its colour variants.
-/// <see cref="EnemyFactory.BuildTemplate"/> turns it into the stored fields of the enemy's template.
+/// <see cref="EnemyTemplateBuilder.Build"/> turns it into the stored fields of the enemy's template.
 /// </summary>
 public sealed class VoxelEnemySettings
 {

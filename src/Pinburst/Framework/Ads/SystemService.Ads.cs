@@ -4,8 +4,12 @@ using Engine;
 
 namespace Norva.HyperCasual;
 
+/// <summary>Ads between levels and on request, and the one-time store review that takes an interstitial's place.</summary>
 public partial class SystemService
 {
+    /// <summary>Time since the last interstitial was shown, counted while no ad plays.</summary>
+    internal float interstitialTimer;
+
     public bool AdPlaying => adService != null && adService.Playing;
     public bool LastAdShown => adService != null && adService.LastAdShown;
     public bool LastRewardedReceived => adService != null && adService.LastRewardedReceived;
@@ -49,26 +53,4 @@ public partial class SystemService
     public void HideBanner() => adService?.HideBanner();
 
     public void ShowMediationDebugger() => adService?.ShowMediationDebugger();
-
-    // IVibrator: the hub gates the shared vibrator with the user's switch and the game's test flag.
-    public IVibrator Vibrator => this;
-    public bool HasVibrator => HyperCasual.Vibrator.Instance.Enabled;
-    public bool VibrationEnabled => saveData?.vibrationEnabled ?? false;
-
-    public void SetEnableVibration(bool enabled)
-    {
-        if (saveData == null) return;
-        saveData.vibrationEnabled = enabled;
-        Save();
-    }
-
-    public void VibrateWeak()
-    {
-        if (VibrationEnabled && AbTests.vibrate) HyperCasual.Vibrator.Instance.VibrateWeak();
-    }
-
-    public void VibrateStrong()
-    {
-        if (VibrationEnabled && AbTests.vibrate) HyperCasual.Vibrator.Instance.VibrateStrong();
-    }
 }

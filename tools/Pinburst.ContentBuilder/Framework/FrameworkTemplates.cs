@@ -1,13 +1,13 @@
 using Engine;
 using Engine.Content;
+using Norva;
 using Norva.HyperCasual;
 
-namespace Norva;
+namespace Pinburst.ContentBuilder.Framework;
 
 /// <summary>
-/// The framework's overlay templates, each built in code and saved as content under its load path:
-/// the content build writes them with <see cref="WriteAll"/>, so what is committed is always what the
-/// code builds.
+/// The framework's overlay templates, each built in code and saved as content under its load path
+/// (<see cref="FrameworkTemplatesStep"/>), so what is committed is always what the code builds.
 /// </summary>
 public static class FrameworkTemplates
 {
@@ -27,16 +27,5 @@ public static class FrameworkTemplates
         var root = build();
         try { return TemplateWriter.ToJson(root) + "\n"; }
         finally { SceneObject.DestroyImmediate(root); }
-    }
-
-    /// <summary>Writes every template into <paramref name="contentRoot"/> ("content/Norva/Prefabs/FpsView.json" …).</summary>
-    public static void WriteAll(string contentRoot)
-    {
-        foreach (var (path, build) in All)
-        {
-            var file = System.IO.Path.Combine(contentRoot, path + ".json");
-            System.IO.Directory.CreateDirectory(System.IO.Path.GetDirectoryName(file)!);
-            System.IO.File.WriteAllText(file, ToJson(build), new System.Text.UTF8Encoding(false));
-        }
     }
 }

@@ -7,8 +7,10 @@ using Engine.UI;
 using Norva;
 using Norva.HyperCasual;
 
+namespace Pinburst.ContentBuilder.Scenes;
+
 /// <summary>
-/// Builds the main scene template (saved by the content build as <see cref="TemplatePath"/>): under one
+/// Builds the main scene template (saved by the content build as <see cref="Pinburst.GameStart.MainScenePath"/>): under one
 /// root, the framework's objects (canvas, CPI kit launcher, hub with sound manager,
 /// ad service and hidden command), the camera rig, the sun and ground, the ball root with its inactive
 /// ball template, the fragment root, and the object carrying <see cref="Main"/> with the input handler,
@@ -31,8 +33,6 @@ public static class MainSceneBuilder
 
     public static readonly (Color Top, Color Bottom) ChallengeSky = (Color.FromHex("#FF4E7A"), Color.FromHex("#FFD36E"));
 
-    public const string TemplatePath = "Scenes/Main";
-
     public static SceneObject BuildTemplate()
     {
         GamePhysics.Apply();
@@ -41,7 +41,7 @@ public static class MainSceneBuilder
         // copy on once it is in place, everything waking in hierarchy order.
         scene.SetActive(false);
         var top = scene.Transform;
-        var hub = Pinburst.GameStart.BuildFramework(out var canvasObj, top);
+        var hub = FrameworkBuilder.Build(out var canvasObj, top);
 
         var camObj = PieceFactory.Child(top, "Main Camera", Vector3.Zero);
         camObj.Tag = Camera.MainCameraTag;
@@ -135,7 +135,7 @@ public static class MainSceneBuilder
         b.rb = body;
         b.collider = sphere;
         b.renderer = r;
-        PieceFactory.AddContactShadow(o, 11f, 0f, castDown: true);
+        PieceTemplateBuilder.AddContactShadow(o, 11f, 0f, castDown: true);
         var dust = PieceFactory.Burst(o.Transform, "Dust", Vector3.Zero, new Color(0.96f, 0.9f, 0.8f), 24, 18f, 1.6f, 0.55f, 1.5f);
         dust.OwnRandom = true;
         dust.Bursts.Clear();

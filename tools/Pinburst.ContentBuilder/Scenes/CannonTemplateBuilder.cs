@@ -5,8 +5,10 @@ using Engine.CameraRig;
 using Engine.Physics;
 using Engine.Rendering;
 
+namespace Pinburst.ContentBuilder.Scenes;
+
 /// <summary>
-/// Builds a level's cannon: the aimed body with its barrel, muzzle, animations ("Charge", "Shot"),
+/// Builds the cannon template: the aimed body with its barrel, muzzle, animations ("Charge", "Shot"),
 /// particles, camera impulse and shots-left label, and the carriage that follows it.
 /// </summary>
 /// <remarks>
@@ -14,7 +16,7 @@ using Engine.Rendering;
 /// and the pointer gain in <see cref="Player.drag"/>, one shorter-screen-side of drag turns the
 /// barrel by about 90°, evenly in both directions, and it stops turning as soon as the pointer stops.
 /// </remarks>
-public static class CannonFactory
+public static class CannonTemplateBuilder
 {
     public const float Mass = 10f;
     public const float AngularDrag = 20f;
@@ -29,15 +31,12 @@ public static class CannonFactory
         return rig;
     }
 
-    /// <summary>The cannon's resting tilt: the barrel points a little up.</summary>
-    public const float RestTilt = -4f;
-
     public static Player Build(Transform level, Vector3 position, float heading)
     {
         var o = PieceFactory.Child(level, "Cannon", position);
         o.Tag = "Player";
         o.Layer = GamePhysics.CannonLayer;
-        o.Transform.LocalEulerAngles = new Vector3(RestTilt, heading, 0f);
+        o.Transform.LocalEulerAngles = new Vector3(PieceTemplates.CannonRestTilt, heading, 0f);
         var body = o.AddComponent<RigidBody>();
         body.UseGravity = false;
         body.Mass = Mass;

@@ -2,6 +2,8 @@ using System.Numerics;
 using Engine;
 using Engine.UI;
 
+namespace Pinburst.ContentBuilder.Scenes;
+
 /// <summary>
 /// Builds the pause menu on the main canvas: a shade that takes every press, and three pages (the
 /// first page's buttons, the settings, the controls), each with its navigator for keys and gamepad.
@@ -14,7 +16,7 @@ public static class PauseMenuBuilder
 
     public static PauseMenu Build(SceneObject canvas, SceneObject hud, MainUi ui, Main main)
     {
-        var overlay = HudBuilder.Node(canvas, "PauseOverlay", new Vector2(0.5f, 0.5f), Vector2.Zero, Vector2.Zero, out var overlayRect);
+        var overlay = HudParts.Node(canvas, "PauseOverlay", new Vector2(0.5f, 0.5f), Vector2.Zero, Vector2.Zero, out var overlayRect);
         overlayRect.Fill();
         var shade = overlay.AddComponent<Image>();
         shade.Color = new Color(0.05f, 0.05f, 0.15f, 0.82f);
@@ -43,7 +45,7 @@ public static class PauseMenuBuilder
         settings.volumeSlider = Row(page, "Volume", 270, p => SliderControl(p, 0f, 1f, false, settings, nameof(SettingsMenu.SetVolume)));
         settings.vibrationToggle = Row(page, "Vibration / shake", 120, p => ToggleControl(p, settings, nameof(SettingsMenu.SetVibration)));
         settings.qualitySlider = Row(page, "Quality", -30, p => SliderControl(p, 0f, DesktopSettings.QualityNames.Length - 1, true, settings, nameof(SettingsMenu.SetQuality)));
-        settings.qualityText = HudBuilder.Label(settings.qualitySlider.SceneObject, "Value", "Auto", 48f, Color.White, new Vector2(0f, 0.5f), new Vector2(200, 80), new Vector2(-220, 0));
+        settings.qualityText = HudParts.Label(settings.qualitySlider.SceneObject, "Value", "Auto", 48f, Color.White, new Vector2(0f, 0.5f), new Vector2(200, 80), new Vector2(-220, 0));
         settings.fullscreenToggle = Row(page, "Fullscreen", -180, p => ToggleControl(p, settings, nameof(SettingsMenu.SetFullscreen)));
         settingsNav.items.AddRange(new Selectable[] { settings.soundToggle, settings.volumeSlider, settings.vibrationToggle, settings.qualitySlider, settings.fullscreenToggle });
         settingsNav.items.Add(MenuButton(page, "BackButton", "Back", Panel, new Vector2(0, -400), pause, nameof(PauseMenu.Back)));
@@ -62,41 +64,41 @@ public static class PauseMenuBuilder
 
     static SceneObject Page(SceneObject overlay, string name, string title, out MenuNavigator nav)
     {
-        var page = HudBuilder.Node(overlay, name, new Vector2(0.5f, 0.5f), Vector2.Zero, Vector2.Zero, out var rect);
+        var page = HudParts.Node(overlay, name, new Vector2(0.5f, 0.5f), Vector2.Zero, Vector2.Zero, out var rect);
         rect.Fill();
         page.AddComponent<PlayAreaFitter>();
-        HudBuilder.Label(page, "Title", title, 110f, Color.White, new Vector2(0.5f, 0.5f), new Vector2(900, 180), new Vector2(0, 760));
+        HudParts.Label(page, "Title", title, 110f, Color.White, new Vector2(0.5f, 0.5f), new Vector2(900, 180), new Vector2(0, 760));
         nav = page.AddComponent<MenuNavigator>();
         return page;
     }
 
     static Button MenuButton(SceneObject parent, string name, string label, Color color, Vector2 offset, Component target, string method)
     {
-        var o = HudBuilder.Node(parent, name, new Vector2(0.5f, 0.5f), new Vector2(560, 140), offset, out _);
+        var o = HudParts.Node(parent, name, new Vector2(0.5f, 0.5f), new Vector2(560, 140), offset, out _);
         var image = o.AddComponent<Image>();
         image.Sprite = new Sprite("Sprites/RoundedPanel");
         image.Color = color;
         var button = HudBuilder.Clickable(image, target, method);
-        HudBuilder.Label(o, "Label", label, 64f, Color.White, new Vector2(0.5f, 0.5f), new Vector2(540, 130), Vector2.Zero);
+        HudParts.Label(o, "Label", label, 64f, Color.White, new Vector2(0.5f, 0.5f), new Vector2(540, 130), Vector2.Zero);
         return button;
     }
 
     /// <summary>A settings row: its label on the left, the control built by <paramref name="control"/> on the right.</summary>
     static T Row<T>(SceneObject page, string label, float y, Func<SceneObject, T> control)
     {
-        var row = HudBuilder.Node(page, label.Replace(" ", "").Replace("/", "") + "Row", new Vector2(0.5f, 0.5f), new Vector2(960, 130), new Vector2(0, y), out _);
-        var text = HudBuilder.Label(row, "Label", label, 56f, Color.White, new Vector2(0f, 0.5f), new Vector2(480, 120), new Vector2(20, 0));
+        var row = HudParts.Node(page, label.Replace(" ", "").Replace("/", "") + "Row", new Vector2(0.5f, 0.5f), new Vector2(960, 130), new Vector2(0, y), out _);
+        var text = HudParts.Label(row, "Label", label, 56f, Color.White, new Vector2(0f, 0.5f), new Vector2(480, 120), new Vector2(20, 0));
         text.Alignment = TextAnchor.MiddleLeft;
         return control(row);
     }
 
     static Toggle ToggleControl(SceneObject row, Component target, string method)
     {
-        var box = HudBuilder.Node(row, "Toggle", new Vector2(1f, 0.5f), new Vector2(110, 110), new Vector2(-150, 0), out _);
+        var box = HudParts.Node(row, "Toggle", new Vector2(1f, 0.5f), new Vector2(110, 110), new Vector2(-150, 0), out _);
         var image = box.AddComponent<Image>();
         image.Sprite = new Sprite("Sprites/RoundedPanel");
         image.Color = Panel;
-        var check = HudBuilder.Node(box, "Check", new Vector2(0.5f, 0.5f), new Vector2(70, 70), Vector2.Zero, out _).AddComponent<Image>();
+        var check = HudParts.Node(box, "Check", new Vector2(0.5f, 0.5f), new Vector2(70, 70), Vector2.Zero, out _).AddComponent<Image>();
         check.Sprite = new Sprite("Sprites/RoundedPanel");
         check.Color = On;
         check.RaycastTarget = false;
@@ -109,15 +111,15 @@ public static class PauseMenuBuilder
 
     static Slider SliderControl(SceneObject row, float min, float max, bool whole, Component target, string method)
     {
-        var bar = HudBuilder.Node(row, "Slider", new Vector2(1f, 0.5f), new Vector2(400, 50), new Vector2(-20, 0), out _);
+        var bar = HudParts.Node(row, "Slider", new Vector2(1f, 0.5f), new Vector2(400, 50), new Vector2(-20, 0), out _);
         var back = bar.AddComponent<Image>();
         back.Sprite = new Sprite("Sprites/RoundedPanel");
         back.Color = Panel;
-        var fill = HudBuilder.Node(bar, "Fill", Vector2.Zero, Vector2.Zero, Vector2.Zero, out var fillRect).AddComponent<Image>();
+        var fill = HudParts.Node(bar, "Fill", Vector2.Zero, Vector2.Zero, Vector2.Zero, out var fillRect).AddComponent<Image>();
         fill.Sprite = new Sprite("Sprites/RoundedPanel");
         fill.Color = On;
         fill.RaycastTarget = false;
-        var handle = HudBuilder.Node(bar, "Handle", new Vector2(1f, 0.5f), new Vector2(60, 30), Vector2.Zero, out var handleRect).AddComponent<Image>();
+        var handle = HudParts.Node(bar, "Handle", new Vector2(1f, 0.5f), new Vector2(60, 30), Vector2.Zero, out var handleRect).AddComponent<Image>();
         handle.Sprite = new Sprite("Sprites/Circle");
         handle.Color = Color.White;
         handle.RaycastTarget = false;
@@ -136,7 +138,7 @@ public static class PauseMenuBuilder
     /// <summary>One device's column of the controls page, filled when the page opens.</summary>
     static Text Column(SceneObject page, string device, float y, float height)
     {
-        var t = HudBuilder.Label(page, device + "Text", device, 40f, Color.White, new Vector2(0.5f, 0.5f), new Vector2(980, height), new Vector2(0, y));
+        var t = HudParts.Label(page, device + "Text", device, 40f, Color.White, new Vector2(0.5f, 0.5f), new Vector2(980, height), new Vector2(0, y));
         t.Alignment = TextAnchor.UpperLeft;
         t.Bold = false;
         t.OutlineWidth = 2f;
