@@ -14,15 +14,9 @@ public static class GameStart
     /// <summary>The testers' hidden command: top-left, top-right, bottom-left, bottom-right, centre of a 3 × 3 grid.</summary>
     public const string HiddenCommandSequence = "79135";
 
-    /// <summary>Fills <paramref name="scene"/> with the main scene; with <paramref name="autoplay"/> a built-in player joins it, playing as <paramref name="model"/> (the expert when null).</summary>
-    public static Main BuildMainScene(Scene scene, bool autoplay = false, AutoplayModel? model = null)
+    /// <summary>Fills the current scene with the main scene; with <paramref name="autoplay"/> a built-in player joins it, playing as <paramref name="model"/> (the expert when null).</summary>
+    public static Main BuildMainScene(bool autoplay = false, AutoplayModel? model = null)
     {
-        _ = scene; // objects go into Scene.Current, which the host has made this scene
-        if (!GameWindow.IsOpen)
-        {
-            UiScreen.Width = Engine.Rendering.Screen.Width;
-            UiScreen.Height = Engine.Rendering.Screen.Height;
-        }
         Main.RunOnStart();
         GameExit.Clear();
         GamePhysics.Apply();

@@ -16,7 +16,7 @@ public sealed class GameSession : IDisposable
     {
         Install = new FreshInstall(seed);
         AdMediationSdk.Reset();
-        Main = Pinburst.GameStart.BuildMainScene(Scene.Current, autoplay);
+        Main = Pinburst.GameStart.BuildMainScene(autoplay);
         if (placed != null) LevelBuilder.Build(placed, Main.Transform);
     }
 
@@ -37,7 +37,7 @@ public sealed class GameSession : IDisposable
         Scene.Current.Unload();
         Install.NextRun();
         AdMediationSdk.Reset();
-        Main = Pinburst.GameStart.BuildMainScene(Scene.Current, autoplay);
+        Main = Pinburst.GameStart.BuildMainScene(autoplay);
     }
 
     public void Dispose()

@@ -77,7 +77,7 @@ public static class ScreenshotTour
             AdMediationSdk.Reset();
             var scene = GameLoop.Reset(1);
             scene.Module<InputModule>();
-            var main = Pinburst.GameStart.BuildMainScene(scene, m.Autoplay);
+            var main = Pinburst.GameStart.BuildMainScene(m.Autoplay);
             // A level placed under the game's root is played in place of the catalogue's first.
             if (m.Level != "Levels/Stage01") GameContent.InstantiateLevel(m.Level, main.Transform);
             int last = every > 0 ? m.Frame * 2 : m.Frame;
