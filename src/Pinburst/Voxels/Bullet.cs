@@ -130,7 +130,7 @@ public class Bullet : Component
         // The break clip has always been picked from the game's own sequence; it is still drawn on every
         // hit, an enemy's too, so seeded runs keep the figures they had before enemies got their own sound.
         string breakSound = BreakSounds[RandomSource.Range(0, BreakSounds.Length)];
-        sound.PlaySe(onEnemy ? EnemyHitSound : breakSound, SoundVariety.Around(-1f, 1f), false, true, SoundVariety.Pitch(), 0f, false);
+        sound.PlaySe(onEnemy ? EnemyHitSound : breakSound, volume: SoundVariety.Around(-1f, 1f), pitch: SoundVariety.Pitch());
     }
 
     protected override void OnDestroy() => Unregister();
