@@ -128,7 +128,7 @@ public class Player : Component
         if (level != null && level.shotLimit && shotCount >= level.shotLimitCount)
             systemService?.SendAnalyticsEvent("cannot_shot");
         SetShotLimitText();
-        systemService?.soundManager?.PlaySe("Shot", volume: RandomSource.Range(1f, 1.04f));
+        systemService?.soundManager?.PlaySe("Shot", volume: SoundVariety.Around(1.02f, 0.02f));
         animator?.Play("Shot");
         // The camera's kick is the desktop's share of vibration: the player's switch turns both off.
         if (systemService?.VibrationEnabled != false) impulseSource?.GenerateImpulse();

@@ -9,8 +9,7 @@ namespace MeshVoxelization;
 
 /// <summary>
 /// The ball's voxel-damage component: a fast contact with a voxel fragment damages it, blasts it and
-/// plays a breaking sound (the enemy-hit sound on an enemy), varied in pitch and volume so a volley of
-/// hits never repeats one recording. A ball may deal a limited number of hits per flight; the cannon ball calls
+/// plays the hit's sound (<see cref="VoxelHitSound"/>). A ball may deal a limited number of hits per flight; the cannon ball calls
 /// <see cref="Reset"/> each time it is reused so the next flight starts with the full allowance.
 /// </summary>
 /// <remarks>
@@ -34,14 +33,6 @@ public class Bullet : Component
     int _remainAddDamageCount;
     Action<Collision, Collider?>? _collisionEnter;
     Action<Collider, Collider?>? _triggerEnter;
-    // The hub's sound manager, looked up once per scene for every ball: a scene without the hub would
-    // otherwise be searched whole on each new ball's first hit, and a volley brings dozens of balls.
-    static Scene? _soundScene;
-    static SoundManager? _soundManager;
-
-    static readonly string[] BreakSounds = ["wood_block_break_5", "wood_block_break_6", "wood_block_break_7"];
-    public const string EnemyHitSound = "VoxelEnemyHit";
-
     /// <summary>Hits left in this flight.</summary>
     public int RemainAddDamageCount => _remainAddDamageCount;
 
@@ -98,7 +89,7 @@ public class Bullet : Component
     {
         if (!VoxelHit.TryLand(collision, _rigidbody, _partsTagName, _allowAddDamageVelocityMag, _damageValue, ref _remainAddDamageCount, out var hit)) return;
         hit.Parts.Rigidbody?.AddExplosionForce(_explosionForce, _rigidbody!.Position, _explosionRadius);
-        PlayHitSound(hit.Joint != null);
+        VoxelHitSound.Play(hit);
         if (hit.Joint is not { } joint) return;
         joint.AddForce(JointImpulse(hit.Velocity, hit.Destructed, joint.JointWeight, AbTests.improveEemyAction), ForceMode.Impulse);
         // Straight to the device: the hub's vibration switch and test flag are not meant to mute hits.
@@ -117,21 +108,6 @@ public class Bullet : Component
     }
 
     void OnTriggerEnterHandler(Collider other, Collider? own) { }
-
-    void PlayHitSound(bool onEnemy)
-    {
-        if (_soundScene != Scene.Current)
-        {
-            _soundManager = Scene.Current.FindFirst<SystemService>()?.SoundManager;
-            _soundScene = Scene.Current;
-        }
-        var sound = _soundManager ?? SoundManager.Instance;
-        if (sound == null) return;
-        // The break clip has always been picked from the game's own sequence; it is still drawn on every
-        // hit, an enemy's too, so seeded runs keep the figures they had before enemies got their own sound.
-        string breakSound = BreakSounds[RandomSource.Range(0, BreakSounds.Length)];
-        sound.PlaySe(onEnemy ? EnemyHitSound : breakSound, volume: SoundVariety.Around(-1f, 1f), pitch: SoundVariety.Pitch());
-    }
 
     protected override void OnDestroy() => Unregister();
 }

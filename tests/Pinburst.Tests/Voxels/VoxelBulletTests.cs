@@ -143,4 +143,17 @@ public class VoxelBulletTests
         Assert.True(breaks.Select(b => b.Pitch).Distinct().Count() >= 6, $"pitches {string.Join(", ", breaks.Select(b => b.Pitch))}");
         Assert.True(breaks.Select(b => b.Volume).Distinct().Count() >= 6, $"volumes {string.Join(", ", breaks.Select(b => b.Volume))}");
     }
+
+    [Fact]
+    public void TheEnemiesProjectileSoundsItsHitAsTheBallDoes()
+    {
+        var run = new HeadlessRunner(seed: 5);
+        var heard = new HeardSounds();
+        var row = Row(1);
+        Assert.True(Shoot(run, row, Projectile(), 0, 30f));
+        var hit = Assert.Single(heard.Playing());
+        Assert.StartsWith("wood_block_break_", hit.Name);
+        Assert.InRange(hit.Pitch, 0.9f, 1.1f);
+        Assert.InRange(hit.Volume, -2f, 0f);
+    }
 }

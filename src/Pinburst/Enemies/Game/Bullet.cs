@@ -11,8 +11,9 @@ namespace Game;
 
 /// <summary>
 /// A self-destroying projectile for voxel enemies: a fast contact with a fragment damages it, emits a
-/// hit effect and kicks the ragdoll joint nearest above the fragment (unlimited, unlike the cannon
-/// ball's). It destroys itself once its hits are used up, or when its lifetime runs out.
+/// hit effect, sounds as the cannon ball's hit does (<see cref="VoxelHitSound"/>) and kicks the ragdoll
+/// joint nearest above the fragment (unlimited, unlike the cannon ball's). It destroys itself once its
+/// hits are used up, or when its lifetime runs out.
 /// </summary>
 /// <remarks>
 /// Call order: creation (lifetime timer started, relay handler registered) → <see cref="Shoot"/> →
@@ -91,6 +92,7 @@ public class Bullet : Component
     {
         if (!VoxelHit.TryLand(collision, _rigidbody, _partsTagName, _allowAddDamageVelocityMag, _damageValue, ref _remainAddDamageCount, out var hit)) return;
         TryEmitHitParticle();
+        VoxelHitSound.Play(hit);
         if (hit.Joint is { } joint)
         {
             var impulse = VoxelHit.JointImpulse(hit.Velocity, hit.Destructed, joint.JointWeight, _forceJointMultiplierWhenDamaged, _forceJointMultiplierWhenDestructed);
