@@ -33,6 +33,7 @@ public class Bullet : Component
     int _remainAddDamageCount;
     Action<Collision, Collider?>? _collisionEnter;
     Action<Collider, Collider?>? _triggerEnter;
+
     /// <summary>Hits left in this flight.</summary>
     public int RemainAddDamageCount => _remainAddDamageCount;
 
