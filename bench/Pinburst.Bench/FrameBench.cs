@@ -25,7 +25,7 @@ public sealed class FrameBench : IBench
 
         var run = new HeadlessRunner(1);
         var start = Stopwatch.StartNew();
-        var main = Pinburst.GameStart.BuildMainScene(Scene.Current, autoplay: true);
+        var main = Pinburst.GameStart.BuildMainScene(autoplay: true);
         run.Step(1);
         start.Stop();
         Console.WriteLine($"frame: start to first frame {start.Elapsed.TotalMilliseconds:F0} ms (budget: < 1000 ms)");

@@ -111,7 +111,7 @@ public sealed class ScaleBench : IBench
     {
         var dir = FrameBench.OpenGameData();
         var run = new HeadlessRunner(1);
-        var main = GameStart.BuildMainScene(Scene.Current, autoplay: true);
+        var main = GameStart.BuildMainScene(autoplay: true);
         run.Step(2);
         var level = FrameBench.HeaviestLevel();
         // Once to let the runtime compile the level's code fully, then the measured play.

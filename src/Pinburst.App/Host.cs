@@ -27,7 +27,7 @@ public static class Host
         var wall = Stopwatch.StartNew();
 
         scene.Module<InputModule>();
-        Pinburst.GameStart.BuildMainScene(scene, options.Autoplay, options.AutoplayModel);
+        Pinburst.GameStart.BuildMainScene(options.Autoplay, options.AutoplayModel);
         var health = HealthFigures.Start(options.Headless);
 
         int frames = 0;

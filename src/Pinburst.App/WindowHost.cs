@@ -24,13 +24,6 @@ public static class WindowHost
         Engine.Audio.AudioOutput.OpenDevice();
         try
         {
-            // The framework's host objects alone show nothing of a 3D view: without a camera, show the test scene.
-            if (scene.FindFirst<Camera>() == null)
-            {
-                TestScene.Build(scene);
-                Engine.UI.TestHud.Build();
-            }
-
             int frames = 0;
             float dt = 1f / 60f; // the first frame has no measured predecessor
             while (frames < frameLimit && !GameWindow.CloseRequested && !GameExit.Requested)

@@ -11,18 +11,12 @@ public static class GameStart
     /// <summary>Load path of the main scene's template, which the content build writes.</summary>
     public const string MainScenePath = "Scenes/Main";
 
-    /// <summary>Fills <paramref name="scene"/> with the main scene; with <paramref name="autoplay"/> a built-in player joins it, playing as <paramref name="model"/> (the expert when null).</summary>
+    /// <summary>Fills the current scene with the main scene; with <paramref name="autoplay"/> a built-in player joins it, playing as <paramref name="model"/> (the expert when null).</summary>
     /// <exception cref="InvalidOperationException">The game's resets were never registered, so runs after the first would inherit the state of the one before.</exception>
-    public static Main BuildMainScene(Scene scene, bool autoplay = false, AutoplayModel? model = null)
+    public static Main BuildMainScene(bool autoplay = false, AutoplayModel? model = null)
     {
         if (!GameResets.Registered)
             throw new InvalidOperationException("the game's resets are not registered: call GameResets.Register() before the first FreshRun.Start");
-        _ = scene; // objects go into Scene.Current, which the host has made this scene
-        if (!GameWindow.IsOpen)
-        {
-            UiScreen.Width = Engine.Rendering.Screen.Width;
-            UiScreen.Height = Engine.Rendering.Screen.Height;
-        }
         GamePhysics.Apply();
         var root = Templates.Instantiate(MainScenePath)
             ?? throw new InvalidDataException($"no main scene at '{MainScenePath}'");

@@ -25,7 +25,7 @@ public static class LevelTrial
         KeyValueStore.Open(dataFolder);
         Pinburst.GameResets.Register();
         var runner = new HeadlessRunner(seed);
-        var main = Pinburst.GameStart.BuildMainScene(Scene.Current, autoplay: true, model);
+        var main = Pinburst.GameStart.BuildMainScene(autoplay: true, model);
         runner.Step(2);
         return (runner, main);
     }

@@ -22,9 +22,9 @@ public class FeedbackSounds : Component
 
     protected override void OnEnable()
     {
-        _onHardHit ??= (_, strength) => Sound?.PlaySe("BallThud", SoundVariety.Around(-8f + 8f * strength, 1f), false, false, SoundVariety.Pitch(), 0f, false);
+        _onHardHit ??= (_, strength) => Sound?.PlaySe("BallThud", volume: SoundVariety.Around(-8f + 8f * strength, 1f), stopSame: false, pitch: SoundVariety.Pitch());
         _onRing ??= _ => Ring();
-        _onLevelEnded ??= (_, _, completed) => { if (!completed) Sound?.PlaySe("Fail", 0f, false, true, 1f, 0f, false); };
+        _onLevelEnded ??= (_, _, completed) => { if (!completed) Sound?.PlaySe("Fail"); };
         BallImpact.HardHit += _onHardHit;
         Bullet.RingPassed += _onRing;
         Main.LevelEnded += _onLevelEnded;
@@ -45,6 +45,6 @@ public class FeedbackSounds : Component
         _ringRun = now - _lastRing < ringRunSeconds ? Math.Min(_ringRun + 1, 6) : 0;
         _lastRing = now;
         float rise = MathF.Pow(2f, _ringRun / 12f * 2f);
-        Sound?.PlaySe("RingPass", SoundVariety.Around(-2f, 1f), false, true, SoundVariety.Pitch(rise, 0.02f), 0f, false);
+        Sound?.PlaySe("RingPass", volume: SoundVariety.Around(-2f, 1f), pitch: SoundVariety.Pitch(rise, 0.02f));
     }
 }

@@ -110,7 +110,7 @@ public class Level : Component
                 if (AbTests.vibrateWeak) systemService?.VibrateWeak();
                 Strike?.Invoke(this);
             }
-            systemService?.soundManager?.PlaySe("Path", 0f, false, true, 1f, 0f, false);
+            systemService?.soundManager?.PlaySe("Path");
             player?.passParticle?.Play();
             if (!AbTests.vibrateWeak) systemService?.VibrateWeak();
             SceneObject.Destroy(section.SceneObject, SectionRemoveDelay);

@@ -157,8 +157,8 @@ public class Main : Component, ILevelSkipper
             LevelEnded?.Invoke(this, CurrentLevelName, true);
             mainUi?.levelComplete?.Show();
             var sound = systemService?.soundManager;
-            sound?.PlaySe("Goal", 0f, false, true, 1f, 0f, false);
-            sound?.PlaySe("crap", 12f, false, true, 1f, 0f, false);
+            sound?.PlaySe("Goal");
+            sound?.PlaySe("crap", volume: 12f);
             systemService?.Slow(0.5f);
             completePP?.SetActive(true);
             yield return new WaitRealSeconds(0.5f);

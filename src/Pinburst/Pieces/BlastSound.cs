@@ -9,5 +9,5 @@ public class BlastSound : Component
     public float volume = -3f;
 
     // Its own variety stream: a blast's sound must not move the seeded game sequence.
-    protected override void Start() => SoundManager.Instance?.PlaySe(soundName, SoundVariety.Around(volume, 1.5f), false, false, SoundVariety.Pitch(0.95f, 0.08f), 0f, false);
+    protected override void Start() => SoundManager.Instance?.PlaySe(soundName, volume: SoundVariety.Around(volume, 1.5f), stopSame: false, pitch: SoundVariety.Pitch(0.95f, 0.08f));
 }

@@ -56,8 +56,6 @@ public class Bullet : Component, ICollisionHandler, ITriggerHandler
             rb.Velocity = Vector3.Zero;
             rb.AngularVelocity = Vector3.Zero;
             rb.IsKinematic = true;
-            rb.Velocity = Vector3.Zero;
-            rb.AngularVelocity = Vector3.Zero;
             rb.Mass = RestMass;
         }
         Transform.LocalScale = new Vector3(RestScale);

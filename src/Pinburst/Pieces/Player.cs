@@ -114,7 +114,7 @@ public class Player : Component
                 level.ResetButtonSet(true);
                 return;
             }
-            systemService?.soundManager?.PlaySe("Charge", 5f, false, true, 1f, 0f, false);
+            systemService?.soundManager?.PlaySe("Charge", volume: 5f);
             animator?.Play("Charge");
             bulletIns = Main.bulletPool?.Get();
             tap = true;
@@ -128,7 +128,7 @@ public class Player : Component
         if (level != null && level.shotLimit && shotCount >= level.shotLimitCount)
             systemService?.SendAnalyticsEvent("cannot_shot");
         SetShotLimitText();
-        systemService?.soundManager?.PlaySe("Shot", RandomSource.Range(1f, 1.04f), false, true, 1f, 0f, false);
+        systemService?.soundManager?.PlaySe("Shot", volume: SoundVariety.Around(1.02f, 0.02f));
         animator?.Play("Shot");
         // The camera's kick is the desktop's share of vibration: the player's switch turns both off.
         if (systemService?.VibrationEnabled != false) impulseSource?.GenerateImpulse();

@@ -3,9 +3,9 @@ using Engine;
 namespace Norva;
 
 /// <summary>
-/// Small random changes of pitch and volume so a sound heard many times in a row (pin knocks, ring
-/// passes, landings) never sounds like the same recording. Drawn from a stream of its own, so how
-/// often sounds play never moves the seeded game sequence.
+/// Small random changes of pitch and volume, and the choice among a sound's recordings, so a sound
+/// heard many times in a row (pin knocks, ring passes, landings, breaks) never sounds like the same
+/// recording. Drawn from a stream of its own, so how often sounds play never moves the seeded game sequence.
 /// </summary>
 public static class SoundVariety
 {
@@ -19,6 +19,15 @@ public static class SoundVariety
 
     /// <summary>A value within ±<paramref name="spread"/> of <paramref name="centre"/> (decibels or a linear scale alike).</summary>
     public static float Around(float centre, float spread) => centre + Signed() * spread;
+
+    /// <summary>One of <paramref name="count"/> recordings of a sound, each as likely.</summary>
+    public static int Pick(int count)
+    {
+        _random.Begin();
+        int i = RandomSource.Range(0, count);
+        _random.End();
+        return i;
+    }
 
     static float Signed()
     {

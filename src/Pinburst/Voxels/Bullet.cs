@@ -9,8 +9,7 @@ namespace MeshVoxelization;
 
 /// <summary>
 /// The ball's voxel-damage component: a fast contact with a voxel fragment damages it, blasts it and
-/// plays a breaking sound (the enemy-hit sound on an enemy), varied in pitch and volume so a volley of
-/// hits never repeats one recording. A ball may deal a limited number of hits per flight; the cannon ball calls
+/// plays the hit's sound (<see cref="VoxelHitSound"/>). A ball may deal a limited number of hits per flight; the cannon ball calls
 /// <see cref="Reset"/> each time it is reused so the next flight starts with the full allowance.
 /// </summary>
 /// <remarks>
@@ -34,13 +33,6 @@ public class Bullet : Component
     int _remainAddDamageCount;
     Action<Collision, Collider?>? _collisionEnter;
     Action<Collider, Collider?>? _triggerEnter;
-    // The hub's sound manager, looked up once per scene for every ball: a scene without the hub would
-    // otherwise be searched whole on each new ball's first hit, and a volley brings dozens of balls.
-    static Scene? _soundScene;
-    static SoundManager? _soundManager;
-
-    static readonly string[] BreakSounds = ["wood_block_break_5", "wood_block_break_6", "wood_block_break_7"];
-    public const string EnemyHitSound = "VoxelEnemyHit";
 
     /// <summary>Hits left in this flight.</summary>
     public int RemainAddDamageCount => _remainAddDamageCount;
@@ -96,61 +88,27 @@ public class Bullet : Component
 
     void OnCollisionEnterHandler(Collision collision, Collider? own)
     {
-        if (_rigidbody == null) return;
-        // Reports come after the step, when an attached (immovable) fragment has already stopped the ball;
-        // the approach velocity from before the step is the speed the hit landed with.
-        var velocity = _rigidbody.Velocity;
-        if (collision.RelativeVelocity.LengthSquared() > velocity.LengthSquared()) velocity = collision.RelativeVelocity;
-        if (velocity.Length() < _allowAddDamageVelocityMag || _remainAddDamageCount <= 0) return;
-        if (!DestructibleVoxelParts.TryGetComponentWithTag(collision.SceneObject, _partsTagName, out var parts) || parts == null) return;
-        if (!parts.AllowReceiveDamage) return;
-
-        var damageData = new DamageData
-        {
-            Damage = _damageValue,
-            HitPosition = collision.ContactCount > 0 ? collision.GetContact(0).Point : parts.WorldCenterPosition,
-        };
-        bool destructed = parts.AddDamage(damageData);
-        _remainAddDamageCount--;
-        parts.Rigidbody?.AddExplosionForce(_explosionForce, _rigidbody.Position, _explosionRadius);
-        // Only an enemy's fragments hang under a ragdoll joint.
-        var joint = parts.FindParentJoint(5);
-        PlayHitSound(joint != null);
-        if (joint == null) return;
-        joint.AddForce(JointImpulse(velocity, destructed, joint.JointWeight, AbTests.improveEemyAction), ForceMode.Impulse);
+        if (!VoxelHit.TryLand(collision, _rigidbody, _partsTagName, _allowAddDamageVelocityMag, _damageValue, ref _remainAddDamageCount, out var hit)) return;
+        hit.Parts.Rigidbody?.AddExplosionForce(_explosionForce, _rigidbody!.Position, _explosionRadius);
+        VoxelHitSound.Play(hit);
+        if (hit.Joint is not { } joint) return;
+        joint.AddForce(JointImpulse(hit.Velocity, hit.Destructed, joint.JointWeight, AbTests.improveEemyAction), ForceMode.Impulse);
         // Straight to the device: the hub's vibration switch and test flag are not meant to mute hits.
         Vibrator.Instance.VibrateWeak();
     }
 
     /// <summary>
-    /// The push a hit gives the ragdoll joint above the fragment: harder when the fragment broke, lighter
-    /// for heavy joints (weights below 0.0001 count as 0.0001); with <paramref name="limit"/> the sideways,
-    /// upward and backward parts are capped by <see cref="forceLimit"/>.
+    /// The push a hit gives the ragdoll joint above the fragment (<see cref="VoxelHit.JointImpulse"/>);
+    /// with <paramref name="limit"/> the sideways, upward and backward parts are capped by <see cref="forceLimit"/>.
     /// </summary>
     public Vector3 JointImpulse(Vector3 velocity, bool destructed, float jointWeight, bool limit)
     {
-        float m = destructed ? _forceJointMultiplierWhenDestructed : _forceJointMultiplierWhenDamaged;
-        var impulse = m * velocity / MathF.Max(jointWeight, 0.0001f);
+        var impulse = VoxelHit.JointImpulse(velocity, destructed, jointWeight, _forceJointMultiplierWhenDamaged, _forceJointMultiplierWhenDestructed);
         if (!limit) return impulse;
         return new Vector3(Math.Clamp(impulse.X, -forceLimit.X, forceLimit.X), MathF.Min(impulse.Y, forceLimit.Y), MathF.Max(impulse.Z, -forceLimit.Z));
     }
 
     void OnTriggerEnterHandler(Collider other, Collider? own) { }
-
-    void PlayHitSound(bool onEnemy)
-    {
-        if (_soundScene != Scene.Current)
-        {
-            _soundManager = Scene.Current.FindFirst<SystemService>()?.SoundManager;
-            _soundScene = Scene.Current;
-        }
-        var sound = _soundManager ?? SoundManager.Instance;
-        if (sound == null) return;
-        // The break clip has always been picked from the game's own sequence; it is still drawn on every
-        // hit, an enemy's too, so seeded runs keep the figures they had before enemies got their own sound.
-        string breakSound = BreakSounds[RandomSource.Range(0, BreakSounds.Length)];
-        sound.PlaySe(onEnemy ? EnemyHitSound : breakSound, SoundVariety.Around(-1f, 1f), false, true, SoundVariety.Pitch(), 0f, false);
-    }
 
     protected override void OnDestroy() => Unregister();
 }

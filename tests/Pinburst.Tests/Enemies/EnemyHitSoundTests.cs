@@ -30,7 +30,7 @@ public class EnemyHitSoundTests
             run.StepSeconds(0.5f);
             var playing = heard.Playing();
             Assert.DoesNotContain(playing, p => p.Name.StartsWith("wood_block_break_"));
-            hits.AddRange(playing.Where(p => p.Name == MeshVoxelization.Bullet.EnemyHitSound));
+            hits.AddRange(playing.Where(p => p.Name == MeshVoxelization.VoxelHitSound.EnemyHit));
             deaths.AddRange(playing.Where(p => p.Name == "VoxelEnemyDead"));
             heard.Clear();
         }

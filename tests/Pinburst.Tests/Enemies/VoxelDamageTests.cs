@@ -1,4 +1,3 @@
-using System.Numerics;
 using ActiveRagdoll;
 using Engine;
 using MeshVoxelization;
@@ -9,35 +8,6 @@ namespace Pinburst.Tests.Enemies;
 [Collection("EnemyFlag")]
 public class VoxelDamageTests
 {
-    static MeshVoxelization.Bullet Ball()
-    {
-        var o = new SceneObject("ball");
-        o.AddComponent<Engine.Physics.RigidBody>();
-        return o.AddComponent<MeshVoxelization.Bullet>();
-    }
-
-    [Theory]
-    // Broken fragment (×2) on a joint of weight 0.5 (÷0.5): four times the ball's velocity before the limits.
-    [InlineData(37.5f, 37.5f, -12.5f, true, 0.5f, true, 100f, 100f, -30f)]
-    [InlineData(37.5f, 37.5f, -12.5f, true, 0.5f, false, 150f, 150f, -50f)]
-    // Only the sideways, upward and backward parts are capped.
-    [InlineData(-37.5f, -37.5f, 12.5f, true, 0.5f, true, -100f, -150f, 50f)]
-    // A surviving fragment kicks with the factor 1.
-    [InlineData(10f, 0f, 0f, false, 1f, true, 10f, 0f, 0f)]
-    public void JointImpulseFollowsTheHitAndTheFlagsLimits(float vx, float vy, float vz, bool destructed, float weight, bool limit, float jx, float jy, float jz)
-    {
-        _ = new HeadlessRunner();
-        var j = Ball().JointImpulse(new Vector3(vx, vy, vz), destructed, weight, limit);
-        Assert.Equal(new Vector3(jx, jy, jz), j);
-    }
-
-    [Fact]
-    public void AJointWithoutWeightCountsAsAlmostWeightless()
-    {
-        _ = new HeadlessRunner();
-        Assert.Equal(new Vector3(10000f, 0, 0), Ball().JointImpulse(new Vector3(1, 0, 0), false, 0f, false));
-    }
-
     [Theory]
     [InlineData(new[] { false, false, true }, 5, 2)]
     [InlineData(new[] { true, false, true }, 5, 0)]

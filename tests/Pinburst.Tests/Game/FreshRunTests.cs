@@ -28,7 +28,7 @@ public sealed class FreshRunTests
         ["attribution"] = new(() => AttributionSdk.Current = new FakeAttributionSdk(), () => AttributionSdk.Current is FakeAttributionSdk),
         ["store review"] = new(() => StoreReviewService.Current = new FakeStoreReview(), () => StoreReviewService.Current is FakeStoreReview),
         ["vibration"] = new(() => Vibration.Current = new RecordingVibration(), () => Vibration.Current is RecordingVibration),
-        ["ball pool"] = new(() => { Pinburst.GameStart.BuildMainScene(Scene.Current); Scene.Current.Unload(); }, () => Main.bulletPool == null),
+        ["ball pool"] = new(() => { Pinburst.GameStart.BuildMainScene(); Scene.Current.Unload(); }, () => Main.bulletPool == null),
         ["quit request"] = new(GameExit.Request, () => GameExit.Requested),
         ["A/B switches"] = new(() => AbTests.SetImproveEnemyAction(true), () => AbTests.improveEemyAction),
         ["vibrator"] = new(() => Vibrator.Instance.Enabled = !Vibrator.Instance.Enabled, () => Vibrator.Instance.Enabled),

@@ -14,7 +14,7 @@ public sealed class GameSession : IDisposable
     public GameSession(bool autoplay = true, int seed = 1, LevelLayout? placed = null)
     {
         Install = new FreshInstall(seed);
-        Main = Pinburst.GameStart.BuildMainScene(Scene.Current, autoplay);
+        Main = Pinburst.GameStart.BuildMainScene(autoplay);
         if (placed != null) LevelBuilder.Build(placed, Main.Transform);
     }
 
@@ -34,7 +34,7 @@ public sealed class GameSession : IDisposable
     {
         Scene.Current.Unload();
         Install.NextRun();
-        Main = Pinburst.GameStart.BuildMainScene(Scene.Current, autoplay);
+        Main = Pinburst.GameStart.BuildMainScene(autoplay);
     }
 
     public void Dispose()

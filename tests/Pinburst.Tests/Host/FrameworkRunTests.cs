@@ -63,7 +63,7 @@ public class FrameworkRunTests
     public void An_exception_in_a_component_of_the_game_scene_is_reported_with_its_trace()
     {
         using var install = new FreshInstall().ExpectExceptions();
-        Pinburst.GameStart.BuildMainScene(install.Runner.Scene);
+        Pinburst.GameStart.BuildMainScene();
         new SceneObject("piece").AddComponent<Breaks>();
         install.Runner.Step(300);
         var hub = install.Runner.Scene.FindFirst<SystemService>()!;

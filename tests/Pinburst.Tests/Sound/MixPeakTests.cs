@@ -50,7 +50,7 @@ public class MixPeakTests
         int blown = barrels - level.GetComponentsInChildren<Explosive>().Length;
         Assert.True(blown >= 4, $"only {blown} of {barrels} barrels went off");
         Assert.True(enemy.IsDead, "the enemy among the barrels was not hit down");
-        Assert.NotNull(Norva.SoundManager.Instance?.Clips?.Find(MeshVoxelization.Bullet.EnemyHitSound));
+        Assert.NotNull(Norva.SoundManager.Instance?.Clips?.Find(MeshVoxelization.VoxelHitSound.EnemyHit));
         Assert.True(capture.PeakBeforeLimit > 0.5f, $"the moment was quiet: the voices summed only to {capture.PeakBeforeLimit:F2}");
         Assert.True(capture.Peak < 1f, $"the mix reached {capture.Peak:F3}");
         // The game's own levels leave headroom: the limiter only catches the top, never squashes the moment.

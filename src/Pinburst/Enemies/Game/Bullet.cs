@@ -11,8 +11,9 @@ namespace Game;
 
 /// <summary>
 /// A self-destroying projectile for voxel enemies: a fast contact with a fragment damages it, emits a
-/// hit effect and kicks the ragdoll joint nearest above the fragment (unlimited, unlike the cannon
-/// ball's). It destroys itself once its hits are used up, or when its lifetime runs out.
+/// hit effect, sounds as the cannon ball's hit does (<see cref="VoxelHitSound"/>) and kicks the ragdoll
+/// joint nearest above the fragment (unlimited, unlike the cannon ball's). It destroys itself once its
+/// hits are used up, or when its lifetime runs out.
 /// </summary>
 /// <remarks>
 /// Call order: creation (lifetime timer started, relay handler registered) → <see cref="Shoot"/> →
@@ -89,27 +90,16 @@ public class Bullet : Component
 
     void OnCollisionEnterHandler(Collision collision, Collider? own)
     {
-        if (_rigidbody == null) return;
-        var velocity = _rigidbody.Velocity;
-        if (velocity.Length() < _allowAddDamageVelocityMag || _remainAddDamageCount <= 0) return;
-        if (!DestructibleVoxelParts.TryGetComponentWithTag(collision.SceneObject, _partsTagName, out var parts) || parts == null || !parts.AllowReceiveDamage) return;
-        var damageData = new DamageData
-        {
-            Damage = _damageValue,
-            HitPosition = collision.ContactCount > 0 ? collision.GetContact(0).Point : parts.WorldCenterPosition,
-        };
-        bool destructed = parts.AddDamage(damageData);
-        _remainAddDamageCount--;
+        if (!VoxelHit.TryLand(collision, _rigidbody, _partsTagName, _allowAddDamageVelocityMag, _damageValue, ref _remainAddDamageCount, out var hit)) return;
         TryEmitHitParticle();
-        var joint = parts.FindParentJoint(5);
-        if (joint != null)
+        VoxelHitSound.Play(hit);
+        if (hit.Joint is { } joint)
         {
-            float m = destructed ? _forceJointMultiplierWhenDestructed : _forceJointMultiplierWhenDamaged;
-            var impulse = m * velocity / MathF.Max(joint.JointWeight, 0.0001f);
+            var impulse = VoxelHit.JointImpulse(hit.Velocity, hit.Destructed, joint.JointWeight, _forceJointMultiplierWhenDamaged, _forceJointMultiplierWhenDestructed);
             Log.Info(string.Format("[Bullet.OnCollisionEnterHandler] add force joint: {0}, force: {1}", joint.Name, impulse));
             joint.AddForce(impulse, ForceMode.Impulse);
         }
-        Attacked(parts);
+        Attacked(hit.Parts);
     }
 
     /// <summary>Called after every hit; the base does nothing.</summary>

@@ -139,7 +139,7 @@ public class Enemy : Actor
         var level = Transform.Parent?.SceneObject.GetComponentInParent<Level>(true);
         if (level != null) Transform.SetParent(level.Transform, true);
         _soundManager ??= Scene.Current.FindFirst<SystemService>()?.SoundManager ?? SoundManager.Instance;
-        _soundManager?.PlaySe("VoxelEnemyDead", SoundVariety.Around(-10f, 1f), false, true, SoundVariety.Pitch(), 0f, false);
+        _soundManager?.PlaySe("VoxelEnemyDead", volume: SoundVariety.Around(-10f, 1f), pitch: SoundVariety.Pitch());
         OnDeadMesh?.Invoke();
     }
 

@@ -103,7 +103,7 @@ public sealed class RewardButton : Component, IPointerDownHandler, IPointerUpHan
     {
         if (Pressed || loading || !SceneObject.ActiveInHierarchy) return;
         if (!string.IsNullOrEmpty(soundName) && soundManager != null)
-            soundManager.PlaySe(soundName, 0f, loop: false, stopSame: true, pitch: 1f, delay: 0f);
+            soundManager.PlaySe(soundName);
         Pressed = true;
         onFire?.Invoke(Id);
     }

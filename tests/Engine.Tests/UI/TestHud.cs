@@ -1,12 +1,13 @@
 using System.Numerics;
+using Engine.UI;
 
-namespace Engine.UI;
+namespace Engine.Tests.UI;
 
 /// <summary>
-/// A HUD-like canvas for the window's test scene: a title text, an image, a button that logs its
-/// clicks, a toggle and a slider — enough to see the UI drawn over the 3D view and to try it with the mouse.
+/// A HUD-like canvas: a title text, an image, a button that logs its clicks, a toggle and a slider,
+/// enough to drive the UI's input path end to end.
 /// </summary>
-public static class TestHud
+static class TestHud
 {
     public const string ClickMessage = "Test HUD: button clicked";
 
