@@ -44,17 +44,11 @@ public class Main : Component, ILevelSkipper
     /// <summary>The one pool of cannon balls for the whole run.</summary>
     public static ObjectPool<Bullet>? bulletPool { get; private set; }
 
-    /// <summary>Raised when a level ends: the level's catalogue name and whether it was completed.</summary>
+    /// <summary>Raised when a level ends, for the feedback that marks it: the level's catalogue name and whether it was completed.</summary>
     public static event Action<Main, string, bool>? LevelEnded;
 
-    /// <summary>Raised when a level has been loaded and initialised.</summary>
+    /// <summary>Raised when a level has been loaded and initialised, for the feedback that greets it.</summary>
     public static event Action<Main>? LevelLoaded;
-
-    /// <summary>Raised once a finished level has been destroyed and before the next one is built.</summary>
-    public static event Action<Main>? LevelRemoved;
-
-    /// <summary>Raised after each interstitial check that showed an ad.</summary>
-    public static event Action<Main>? InterstitialShown;
 
     /// <summary>Once per run, before the first scene: the pool belongs to the scene that creates it.</summary>
     public static void RunOnStart() => bulletPool = null;
@@ -130,7 +124,7 @@ public class Main : Component, ILevelSkipper
         // The old level goes at the end of this frame and the next is built in the following one: at
         // least one frame always passes between two level starts, whatever the previous routine did.
         yield return null;
-        if (removed) LevelRemoved?.Invoke(this);
+        if (removed) GameFigures.LevelRemoved(SceneObject.Scene);
         var next = BuildLevel(out bool exSlot);
         if (next == null)
         {
@@ -155,6 +149,7 @@ public class Main : Component, ILevelSkipper
             cpiTestKit?.OnLevelEnd(i + 1 == levelNames.Length);
             systemService?.OnLevelEnd(isEx, true);
             LevelEnded?.Invoke(this, CurrentLevelName, true);
+            GameFigures.LevelEnded(CurrentLevelName, true);
             mainUi?.levelComplete?.Show();
             var sound = systemService?.soundManager;
             sound?.PlaySe("Goal", 0f, false, true, 1f, 0f, false);
@@ -172,6 +167,7 @@ public class Main : Component, ILevelSkipper
             KeyValueStore.SetInt(levelIndexKey, levelIndex);
             systemService?.OnLevelFail(true);
             LevelEnded?.Invoke(this, CurrentLevelName, false);
+            GameFigures.LevelEnded(CurrentLevelName, false);
             yield return CoTryShowInterstitial();
         }
     }
@@ -194,7 +190,7 @@ public class Main : Component, ILevelSkipper
         float before = systemService.interstitialTimer;
         yield return systemService.CoTryShowInterstitial(interstitialInterval);
         // The hub restarts its interval only when an ad was shown.
-        if (systemService.interstitialTimer < before) InterstitialShown?.Invoke(this);
+        if (systemService.interstitialTimer < before) GameFigures.Interstitial();
     }
 
     readonly List<Bullet> _active = new();
@@ -295,6 +291,7 @@ public class Main : Component, ILevelSkipper
         level = next;
         level.Init(this, inputHandler, systemService);
         LevelLoaded?.Invoke(this);
+        GameFigures.LevelStarted(CurrentLevelName);
         if (level.shotLimit)
         {
             mainUi?.SetChallenge(true);
