@@ -12,7 +12,8 @@ using Norva.HyperCasual;
 /// Call order: <see cref="RunOnStart"/> once per run → Awake (hub start, configuration, pool) → Start
 /// (progress, catalogues, no-connection window) → <see cref="CoGameLoop"/> → per level <see cref="CoLevel"/>.
 /// A level that cannot be built (missing or broken content) is reported once and skipped; when no
-/// level of the catalogues can be built, the HUD says so and the game waits, still responsive.
+/// level of the catalogues can be built, the HUD says so and the game waits, still responsive. A Main
+/// that lacks a reference it needs names it in the log at wake and does not start.
 /// </summary>
 public class Main : Component, ILevelSkipper
 {
@@ -23,17 +24,20 @@ public class Main : Component, ILevelSkipper
     public const int PoolCapacity = 10;
     public const int PoolMaxKept = 20;
 
-    public FullScreenInputHandler? inputHandler;
-    public CpiTestKit? cpiTestKit;
-    public SystemService? systemService;
-    public MainUi? mainUi;
-    public SceneSetting? sceneSetting;
-    public SceneObject? completePP;
-    public Transform? bulletRoot;
-    public Bullet? bullet;
+    // The main scene wires all of these but the kit, which wake finds or makes when it is not set; a Main
+    // missing any of the others says which at wake and does not start.
+    public FullScreenInputHandler inputHandler = null!;
+    public CpiTestKit cpiTestKit = null!;
+    public SystemService systemService = null!;
+    public MainUi mainUi = null!;
+    public SceneSetting sceneSetting = null!;
+    public SceneObject completePP = null!;
+    public Transform bulletRoot = null!;
+    public Bullet bullet = null!;
     [NotStored] public float interstitialInterval;
     [NotStored] public string[] levelNames = Array.Empty<string>();
     [NotStored] public string[] exLevelNames = Array.Empty<string>();
+    // None between two levels (and none at all when no level can be built): every use allows for that.
     [NotStored] public Level? level;
     [NotStored] public int levelIndex;
     [NotStored] public int exLevelIndex;
@@ -59,6 +63,11 @@ public class Main : Component, ILevelSkipper
     protected override void Awake()
     {
         GameContent.RegisterLoaders();
+        if (!WiringComplete())
+        {
+            Enabled = false;
+            return;
+        }
         // The kit exists once per run and may be made by its launcher only now.
         cpiTestKit ??= CpiTestKitLauncher.EnsureKit();
         systemService?.ManualStart(cpiTestKit, AbTests.abTestEntries);
@@ -69,9 +78,36 @@ public class Main : Component, ILevelSkipper
             b => SceneObject.Destroy(b.SceneObject), collectionCheck: false, defaultCapacity: PoolCapacity, maxSize: PoolMaxKept);
     }
 
+    /// <summary>
+    /// Logs, one line each, the references this object was given none of. Without any of them the game
+    /// would run on silently short of it (no sound, no analytics, no HUD), so it does not run at all.
+    /// </summary>
+    bool WiringComplete()
+    {
+        bool complete = true;
+        void Need(object? reference, string field)
+        {
+            if (reference != null) return;
+            Log.Error($"Main on '{SceneObject.Name}': {field} is not set; the game does not start");
+            complete = false;
+        }
+        Need(inputHandler, nameof(inputHandler));
+        Need(systemService, nameof(systemService));
+        Need(mainUi, nameof(mainUi));
+        if (mainUi != null)
+        {
+            Need(mainUi.levelComplete, nameof(mainUi) + "." + nameof(MainUi.levelComplete));
+            Need(mainUi.levelProgress, nameof(mainUi) + "." + nameof(MainUi.levelProgress));
+        }
+        Need(sceneSetting, nameof(sceneSetting));
+        Need(completePP, nameof(completePP));
+        Need(bulletRoot, nameof(bulletRoot));
+        Need(bullet, nameof(bullet));
+        return complete;
+    }
+
     Bullet CreateBullet()
     {
-        if (bullet == null) throw new InvalidOperationException("Main.bullet is not set");
         var obj = PieceCopier.Clone(bullet.SceneObject, bulletRoot);
         obj.SetActive(true);
         var b = obj.GetComponent<Bullet>()!;
@@ -86,9 +122,9 @@ public class Main : Component, ILevelSkipper
         levelNames = LoadBundle("LevelBundles/" + AbTests.levelBundleName);
         exLevelNames = LoadBundle("EX/" + AbTests.exLevelBundle);
         interstitialInterval = AbTests.intrInterval;
-        systemService?.InitNoConnectionWindow(30);
-        if (systemService != null) mainUi?.SetVibrationButton(systemService.VibrationEnabled);
-        if (levelNames.Length == 0) mainUi?.ShowError(noLevelMessage);
+        systemService.InitNoConnectionWindow(30);
+        mainUi.SetVibrationButton(systemService.VibrationEnabled);
+        if (levelNames.Length == 0) mainUi.ShowError(noLevelMessage);
         else StartRoutine(CoGameLoop());
     }
 
@@ -108,7 +144,7 @@ public class Main : Component, ILevelSkipper
 
     protected override void Update()
     {
-        if (inputHandler != null && inputHandler.PointerDown) mainUi?.SetChallenge(false);
+        if (inputHandler.PointerDown) mainUi.SetChallenge(false);
     }
 
     public IEnumerator CoGameLoop()
@@ -118,8 +154,8 @@ public class Main : Component, ILevelSkipper
 
     public IEnumerator CoLevel()
     {
-        mainUi?.levelComplete?.Hide();
-        mainUi?.levelProgress?.LevelUpdate(levelIndex);
+        mainUi.levelComplete!.Hide();
+        mainUi.levelProgress!.LevelUpdate(levelIndex);
         bool removed = RemoveLevel();
         // The old level goes at the end of this frame and the next is built in the following one: at
         // least one frame always passes between two level starts, whatever the previous routine did.
@@ -130,14 +166,14 @@ public class Main : Component, ILevelSkipper
         {
             if (NoLevelCanBeBuilt())
             {
-                mainUi?.ShowError(noLevelMessage);
+                mainUi.ShowError(noLevelMessage);
                 while (true) yield return null;
             }
             SkipLevel(exSlot);
             yield break;
         }
-        cpiTestKit?.OnLevelStart();
-        systemService?.OnLevelStart(true);
+        cpiTestKit.OnLevelStart();
+        systemService.OnLevelStart(true);
         StartLevel(next);
         ReleaseActiveBullets();
         var running = next;
@@ -146,18 +182,18 @@ public class Main : Component, ILevelSkipper
         {
             int i = levelIndex % levelNames.Length;
             bool isEx = LevelBundle.IsExSlot(levelNames[i]);
-            cpiTestKit?.OnLevelEnd(i + 1 == levelNames.Length);
-            systemService?.OnLevelEnd(isEx, true);
+            cpiTestKit.OnLevelEnd(i + 1 == levelNames.Length);
+            systemService.OnLevelEnd(isEx, true);
             LevelEnded?.Invoke(this, CurrentLevelName, true);
             GameFigures.LevelEnded(CurrentLevelName, true);
-            mainUi?.levelComplete?.Show();
+            mainUi.levelComplete!.Show();
             var sound = systemService?.soundManager;
             sound?.PlaySe("Goal", 0f, false, true, 1f, 0f, false);
             sound?.PlaySe("crap", 12f, false, true, 1f, 0f, false);
             systemService?.Slow(0.5f);
-            completePP?.SetActive(true);
+            completePP.SetActive(true);
             yield return new WaitRealSeconds(0.5f);
-            completePP?.SetActive(false);
+            completePP.SetActive(false);
             yield return new WaitRealSeconds(1f);
             yield return CoTryShowInterstitial();
             AdvanceCounters(isEx);
@@ -165,7 +201,7 @@ public class Main : Component, ILevelSkipper
         else
         {
             KeyValueStore.SetInt(levelIndexKey, levelIndex);
-            systemService?.OnLevelFail(true);
+            systemService.OnLevelFail(true);
             LevelEnded?.Invoke(this, CurrentLevelName, false);
             GameFigures.LevelEnded(CurrentLevelName, false);
             yield return CoTryShowInterstitial();
@@ -186,7 +222,6 @@ public class Main : Component, ILevelSkipper
 
     public IEnumerator CoTryShowInterstitial()
     {
-        if (systemService == null) yield break;
         float before = systemService.interstitialTimer;
         yield return systemService.CoTryShowInterstitial(interstitialInterval);
         // The hub restarts its interval only when an ad was shown.
@@ -197,7 +232,7 @@ public class Main : Component, ILevelSkipper
 
     void ReleaseActiveBullets()
     {
-        if (bulletRoot == null || bulletPool == null) return;
+        if (bulletPool == null) return;
         _active.Clear();
         bulletRoot.SceneObject.GetComponentsInChildren(_active, false);
         foreach (var b in _active) bulletPool.Release(b);
@@ -287,15 +322,15 @@ public class Main : Component, ILevelSkipper
 
     void StartLevel(Level next)
     {
-        if (sceneSetting != null && sceneSetting.Enabled) sceneSetting.ChangeColor(levelIndex);
+        if (sceneSetting.Enabled) sceneSetting.ChangeColor(levelIndex);
         level = next;
         level.Init(this, inputHandler, systemService);
         LevelLoaded?.Invoke(this);
         GameFigures.LevelStarted(CurrentLevelName);
         if (level.shotLimit)
         {
-            mainUi?.SetChallenge(true);
-            sceneSetting?.Challenge();
+            mainUi.SetChallenge(true);
+            sceneSetting.Challenge();
         }
     }
 
@@ -307,16 +342,15 @@ public class Main : Component, ILevelSkipper
 
     public void LevelReset() => level?.Death();
 
-    public void SetResetButton(bool set) => mainUi?.SetResetButton(set);
+    public void SetResetButton(bool set) => mainUi.SetResetButton(set);
 
-    public void ShowStrike(string text) => mainUi?.ShowStrike(text);
+    public void ShowStrike(string text) => mainUi.ShowStrike(text);
 
     public void ToggleVibration()
     {
-        if (systemService == null) return;
         bool old = systemService.VibrationEnabled;
         systemService.SetEnableVibration(!old);
-        mainUi?.SetVibrationButton(!old);
+        mainUi.SetVibrationButton(!old);
         if (!old) systemService.VibrateWeak();
     }
 
