@@ -174,6 +174,7 @@ public class Main : Component, ILevelSkipper
         }
         cpiTestKit.OnLevelStart();
         systemService.OnLevelStart(true);
+        SaveProgress();
         StartLevel(next);
         ReleaseActiveBullets();
         var running = next;
@@ -200,6 +201,7 @@ public class Main : Component, ILevelSkipper
         }
         else
         {
+            // The same level again, unless a debug skip moved the counter: saved as the next level starts.
             KeyValueStore.SetInt(levelIndexKey, levelIndex);
             systemService.OnLevelFail(true);
             LevelEnded?.Invoke(this, CurrentLevelName, false);
@@ -208,7 +210,7 @@ public class Main : Component, ILevelSkipper
         }
     }
 
-    /// <summary>One level on, stored: an EX slot also moves the EX counter.</summary>
+    /// <summary>One level on, in the store (saved as the next level starts): an EX slot also moves the EX counter.</summary>
     void AdvanceCounters(bool exSlot)
     {
         if (exSlot)
@@ -219,6 +221,14 @@ public class Main : Component, ILevelSkipper
         levelIndex++;
         KeyValueStore.SetInt(levelIndexKey, levelIndex);
     }
+
+    /// <summary>
+    /// Writes the counters the last level left in the store, as the next one starts. The framework's
+    /// level-start saves just before have written them with their own records; this writes them should
+    /// neither have had a record to save. A save where the counters change would cost the disk one more
+    /// write per level, only to have them there a frame (or an ad) sooner.
+    /// </summary>
+    static void SaveProgress() => KeyValueStore.Save();
 
     public IEnumerator CoTryShowInterstitial()
     {
