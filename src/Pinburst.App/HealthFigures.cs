@@ -39,7 +39,7 @@ internal sealed class HealthFigures
     public static HealthFigures Start(bool headless)
     {
         var figures = new HealthFigures(headless);
-        Main.LevelRemoved += figures.OnLevelRemoved;
+        GameFigures.BetweenLevels += figures.OnBetweenLevels;
         // Measured on the machine, not made by the game: a seeded run repeats everything but these.
         RunSummary.Register("memory", () => new Dictionary<string, object?>
         {
@@ -62,7 +62,7 @@ internal sealed class HealthFigures
     /// <summary>Takes the end figures while the scene is still loaded, so they compare with those taken during play.</summary>
     public void Stop()
     {
-        Main.LevelRemoved -= OnLevelRemoved;
+        GameFigures.BetweenLevels -= OnBetweenLevels;
         NoteChange();
         _gcCount = new() { ["gen0"] = GC.CollectionCount(0), ["gen1"] = GC.CollectionCount(1), ["gen2"] = GC.CollectionCount(2) };
         _rssEnd = Environment.WorkingSet;
@@ -77,7 +77,8 @@ internal sealed class HealthFigures
         _lastChange = now;
     }
 
-    void OnLevelRemoved(Main main)
+    /// <summary>Between two levels, with the scene objects the game's figures counted then.</summary>
+    void OnBetweenLevels(int objects)
     {
         NoteChange();
         if (_collectDuringPlay)
@@ -92,7 +93,7 @@ internal sealed class HealthFigures
         }
         int period = (int)(Time.GameTimeAsDouble / PeriodSeconds);
         while (_objectsByPeriod.Count <= period) _objectsByPeriod.Add(new List<int>());
-        _objectsByPeriod[period].Add(GameFigures.CountObjects(main.SceneObject.Scene));
+        _objectsByPeriod[period].Add(objects);
     }
 
     /// <summary>Per period: the levels removed in it, and the median and highest object count between them.</summary>

@@ -1,11 +1,17 @@
 using Engine;
 
 /// <summary>
-/// The game's figures for the host's summary line: progress counters, levels completed and failed,
-/// shots, strikes, interstitials, analytics events by name, the scene objects alive between two levels
-/// (the first count and the highest), and with autoplay one entry per level (name, shots, seconds of
-/// game time, outcome), the level still running at exit included as "unfinished".
+/// The one sink for the game's figures. The game reports here where things happen (a level started,
+/// ended or was removed, a shot, a strike, an interstitial), and the host's summary line reads what it
+/// adds up: progress counters, levels completed and failed, shots, strikes, interstitials, analytics
+/// events by name, the scene objects alive between two levels (the first count and the highest), and
+/// with autoplay one entry per level (name, shots, seconds of game time, outcome), the level still
+/// running at exit included as "unfinished".
 /// </summary>
+/// <remarks>
+/// <see cref="Register"/> starts a run's figures. The objects between two levels are counted here once;
+/// the host's own figures for that moment take the count from <see cref="BetweenLevels"/>.
+/// </remarks>
 public static class GameFigures
 {
     public sealed class LevelEntry
@@ -41,6 +47,9 @@ public static class GameFigures
     /// <summary>Scene objects alive between two levels, or null before the first level was removed.</summary>
     public static ObjectCount? ObjectsBetweenLevels => _between;
 
+    /// <summary>Raised once a finished level is gone and before the next is built, with the scene objects then alive.</summary>
+    public static event Action<int>? BetweenLevels;
+
     /// <summary>The level list as the summary shows it: every level that ended, then the one still running.</summary>
     public static LevelEntry[] LevelsWithRunning()
     {
@@ -51,21 +60,15 @@ public static class GameFigures
         return all;
     }
 
+    /// <summary>Starts the run's figures for <paramref name="main"/> and has the summary show them; one entry per level when <paramref name="perLevel"/>.</summary>
     public static void Register(Main main, bool perLevel)
     {
-        Unhook();
         _main = main;
         _perLevel = perLevel;
         _completed = _failed = _shots = _strikes = _interstitials = _levelShots = 0;
         _running = null;
         _between = null;
         Levels.Clear();
-        Main.LevelLoaded += OnLoaded;
-        Main.LevelRemoved += OnRemoved;
-        Main.LevelEnded += OnEnded;
-        Main.InterstitialShown += OnInterstitial;
-        Player.ShotFired += OnShot;
-        Level.Strike += OnStrike;
         RunSummary.Register("levelIndex", () => _main?.levelIndex);
         RunSummary.Register("exLevelIndex", () => _main?.exLevelIndex);
         RunSummary.Register("levelsCompleted", () => _completed);
@@ -82,24 +85,16 @@ public static class GameFigures
         if (perLevel) RunSummary.Register("levels", LevelsWithRunning);
     }
 
-    static void Unhook()
-    {
-        Main.LevelLoaded -= OnLoaded;
-        Main.LevelRemoved -= OnRemoved;
-        Main.LevelEnded -= OnEnded;
-        Main.InterstitialShown -= OnInterstitial;
-        Player.ShotFired -= OnShot;
-        Level.Strike -= OnStrike;
-    }
-
-    static void OnLoaded(Main m)
+    /// <summary>The level <paramref name="name"/> has been loaded and initialised: its shots and seconds count from now.</summary>
+    public static void LevelStarted(string name)
     {
         _levelShots = 0;
         _levelStart = Time.GameTimeAsDouble;
-        _running = m.CurrentLevelName;
+        _running = name;
     }
 
-    static void OnEnded(Main m, string name, bool completed)
+    /// <summary>The level <paramref name="name"/> ended, completed or failed.</summary>
+    public static void LevelEnded(string name, bool completed)
     {
         _running = null;
         if (completed) _completed++;
@@ -115,10 +110,12 @@ public static class GameFigures
         outcome = outcome,
     };
 
-    static void OnRemoved(Main m)
+    /// <summary>A finished level is gone and the next is not built yet: counts what <paramref name="scene"/> holds between the two.</summary>
+    public static void LevelRemoved(Scene scene)
     {
-        int n = CountObjects(m.SceneObject.Scene);
+        int n = CountObjects(scene);
         _between = new ObjectCount { first = _between?.first ?? n, max = Math.Max(n, _between?.max ?? n) };
+        BetweenLevels?.Invoke(n);
     }
 
     /// <summary>Every live object of <paramref name="scene"/>, active or not.</summary>
@@ -138,13 +135,16 @@ public static class GameFigures
         return n;
     }
 
-    static void OnShot(Player p)
+    /// <summary>The cannon fired a ball.</summary>
+    public static void Shot()
     {
         _shots++;
         _levelShots++;
     }
 
-    static void OnStrike(Level l) => _strikes++;
+    /// <summary>A section was cleared with at most one shot.</summary>
+    public static void Strike() => _strikes++;
 
-    static void OnInterstitial(Main m) => _interstitials++;
+    /// <summary>An interstitial ad was shown between two levels.</summary>
+    public static void Interstitial() => _interstitials++;
 }

@@ -43,7 +43,7 @@ public class Level : Component
     /// <summary>The strike message for a level's strike count before it is incremented.</summary>
     public static string StrikeText(int count) => count >= 0 && count < StrikeTexts.Length ? StrikeTexts[count] : "";
 
-    /// <summary>Raised when a section is cleared with at most one shot.</summary>
+    /// <summary>Raised when a section is cleared with at most one shot, for the feedback that marks it (the hit stop).</summary>
     public static event Action<Level>? Strike;
 
     public void Init(Main? m, FullScreenInputHandler? inputHandler, SystemService? system)
@@ -109,6 +109,7 @@ public class Level : Component
                 if (AbTests.showStrikeText) main?.mainUi?.ShowStrike(AbTests.showOnlyStrike ? "Strike!" : text);
                 if (AbTests.vibrateWeak) systemService?.VibrateWeak();
                 Strike?.Invoke(this);
+                GameFigures.Strike();
             }
             systemService?.soundManager?.PlaySe("Path");
             player?.passParticle?.Play();

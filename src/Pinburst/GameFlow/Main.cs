@@ -12,7 +12,8 @@ using Norva.HyperCasual;
 /// Call order: <see cref="RunOnStart"/> once per run (the fresh run's reset, see <see cref="Pinburst.GameResets"/>) → Awake (hub start, configuration, pool) → Start
 /// (progress, catalogues, no-connection window) → <see cref="CoGameLoop"/> → per level <see cref="CoLevel"/>.
 /// A level that cannot be built (missing or broken content) is reported once and skipped; when no
-/// level of the catalogues can be built, the HUD says so and the game waits, still responsive.
+/// level of the catalogues can be built, the HUD says so and the game waits, still responsive. A Main
+/// that lacks a reference it needs names it in the log at wake and does not start.
 /// </summary>
 public class Main : Component, ILevelSkipper
 {
@@ -23,17 +24,20 @@ public class Main : Component, ILevelSkipper
     public const int PoolCapacity = 10;
     public const int PoolMaxKept = 20;
 
-    public FullScreenInputHandler? inputHandler;
-    public CpiTestKit? cpiTestKit;
-    public SystemService? systemService;
-    public MainUi? mainUi;
-    public SceneSetting? sceneSetting;
-    public SceneObject? completePP;
-    public Transform? bulletRoot;
-    public Bullet? bullet;
+    // The main scene wires all of these but the kit, which wake finds or makes when it is not set; a Main
+    // missing any of the others says which at wake and does not start.
+    public FullScreenInputHandler inputHandler = null!;
+    public CpiTestKit cpiTestKit = null!;
+    public SystemService systemService = null!;
+    public MainUi mainUi = null!;
+    public SceneSetting sceneSetting = null!;
+    public SceneObject completePP = null!;
+    public Transform bulletRoot = null!;
+    public Bullet bullet = null!;
     [NotStored] public float interstitialInterval;
     [NotStored] public string[] levelNames = Array.Empty<string>();
     [NotStored] public string[] exLevelNames = Array.Empty<string>();
+    // None between two levels (and none at all when no level can be built): every use allows for that.
     [NotStored] public Level? level;
     [NotStored] public int levelIndex;
     [NotStored] public int exLevelIndex;
@@ -44,17 +48,11 @@ public class Main : Component, ILevelSkipper
     /// <summary>The one pool of cannon balls for the whole run.</summary>
     public static ObjectPool<Bullet>? bulletPool { get; private set; }
 
-    /// <summary>Raised when a level ends: the level's catalogue name and whether it was completed.</summary>
+    /// <summary>Raised when a level ends, for the feedback that marks it: the level's catalogue name and whether it was completed.</summary>
     public static event Action<Main, string, bool>? LevelEnded;
 
-    /// <summary>Raised when a level has been loaded and initialised.</summary>
+    /// <summary>Raised when a level has been loaded and initialised, for the feedback that greets it.</summary>
     public static event Action<Main>? LevelLoaded;
-
-    /// <summary>Raised once a finished level has been destroyed and before the next one is built.</summary>
-    public static event Action<Main>? LevelRemoved;
-
-    /// <summary>Raised after each interstitial check that showed an ad.</summary>
-    public static event Action<Main>? InterstitialShown;
 
     /// <summary>Once per run, before the first scene: the pool belongs to the scene that creates it.</summary>
     public static void RunOnStart() => bulletPool = null;
@@ -65,6 +63,11 @@ public class Main : Component, ILevelSkipper
     protected override void Awake()
     {
         GameContent.RegisterLoaders();
+        if (!WiringComplete())
+        {
+            Enabled = false;
+            return;
+        }
         // The kit exists once per run and may be made by its launcher only now.
         cpiTestKit ??= CpiTestKitLauncher.EnsureKit();
         systemService?.ManualStart(cpiTestKit, AbTests.abTestEntries);
@@ -75,9 +78,36 @@ public class Main : Component, ILevelSkipper
             b => SceneObject.Destroy(b.SceneObject), collectionCheck: false, defaultCapacity: PoolCapacity, maxSize: PoolMaxKept);
     }
 
+    /// <summary>
+    /// Logs, one line each, the references this object was given none of. Without any of them the game
+    /// would run on silently short of it (no sound, no analytics, no HUD), so it does not run at all.
+    /// </summary>
+    bool WiringComplete()
+    {
+        bool complete = true;
+        void Need(object? reference, string field)
+        {
+            if (reference != null) return;
+            Log.Error($"Main on '{SceneObject.Name}': {field} is not set; the game does not start");
+            complete = false;
+        }
+        Need(inputHandler, nameof(inputHandler));
+        Need(systemService, nameof(systemService));
+        Need(mainUi, nameof(mainUi));
+        if (mainUi != null)
+        {
+            Need(mainUi.levelComplete, nameof(mainUi) + "." + nameof(MainUi.levelComplete));
+            Need(mainUi.levelProgress, nameof(mainUi) + "." + nameof(MainUi.levelProgress));
+        }
+        Need(sceneSetting, nameof(sceneSetting));
+        Need(completePP, nameof(completePP));
+        Need(bulletRoot, nameof(bulletRoot));
+        Need(bullet, nameof(bullet));
+        return complete;
+    }
+
     Bullet CreateBullet()
     {
-        if (bullet == null) throw new InvalidOperationException("Main.bullet is not set");
         var obj = PieceCopier.Clone(bullet.SceneObject, bulletRoot);
         obj.SetActive(true);
         var b = obj.GetComponent<Bullet>()!;
@@ -92,9 +122,9 @@ public class Main : Component, ILevelSkipper
         levelNames = LoadBundle("LevelBundles/" + AbTests.levelBundleName);
         exLevelNames = LoadBundle("EX/" + AbTests.exLevelBundle);
         interstitialInterval = AbTests.intrInterval;
-        systemService?.InitNoConnectionWindow(30);
-        if (systemService != null) mainUi?.SetVibrationButton(systemService.VibrationEnabled);
-        if (levelNames.Length == 0) mainUi?.ShowError(noLevelMessage);
+        systemService.InitNoConnectionWindow(30);
+        mainUi.SetVibrationButton(systemService.VibrationEnabled);
+        if (levelNames.Length == 0) mainUi.ShowError(noLevelMessage);
         else StartRoutine(CoGameLoop());
     }
 
@@ -114,7 +144,7 @@ public class Main : Component, ILevelSkipper
 
     protected override void Update()
     {
-        if (inputHandler != null && inputHandler.PointerDown) mainUi?.SetChallenge(false);
+        if (inputHandler.PointerDown) mainUi.SetChallenge(false);
     }
 
     public IEnumerator CoGameLoop()
@@ -124,26 +154,27 @@ public class Main : Component, ILevelSkipper
 
     public IEnumerator CoLevel()
     {
-        mainUi?.levelComplete?.Hide();
-        mainUi?.levelProgress?.LevelUpdate(levelIndex);
+        mainUi.levelComplete!.Hide();
+        mainUi.levelProgress!.LevelUpdate(levelIndex);
         bool removed = RemoveLevel();
         // The old level goes at the end of this frame and the next is built in the following one: at
         // least one frame always passes between two level starts, whatever the previous routine did.
         yield return null;
-        if (removed) LevelRemoved?.Invoke(this);
+        if (removed) GameFigures.LevelRemoved(SceneObject.Scene);
         var next = BuildLevel(out bool exSlot);
         if (next == null)
         {
             if (NoLevelCanBeBuilt())
             {
-                mainUi?.ShowError(noLevelMessage);
+                mainUi.ShowError(noLevelMessage);
                 while (true) yield return null;
             }
             SkipLevel(exSlot);
             yield break;
         }
-        cpiTestKit?.OnLevelStart();
-        systemService?.OnLevelStart(true);
+        cpiTestKit.OnLevelStart();
+        systemService.OnLevelStart(true);
+        SaveProgress();
         StartLevel(next);
         ReleaseActiveBullets();
         var running = next;
@@ -152,31 +183,34 @@ public class Main : Component, ILevelSkipper
         {
             int i = levelIndex % levelNames.Length;
             bool isEx = LevelBundle.IsExSlot(levelNames[i]);
-            cpiTestKit?.OnLevelEnd(i + 1 == levelNames.Length);
-            systemService?.OnLevelEnd(isEx, true);
+            cpiTestKit.OnLevelEnd(i + 1 == levelNames.Length);
+            systemService.OnLevelEnd(isEx, true);
             LevelEnded?.Invoke(this, CurrentLevelName, true);
-            mainUi?.levelComplete?.Show();
+            GameFigures.LevelEnded(CurrentLevelName, true);
+            mainUi.levelComplete!.Show();
             var sound = systemService?.soundManager;
             sound?.PlaySe("Goal");
             sound?.PlaySe("crap", volume: 12f);
             systemService?.Slow(0.5f);
-            completePP?.SetActive(true);
+            completePP.SetActive(true);
             yield return new WaitRealSeconds(0.5f);
-            completePP?.SetActive(false);
+            completePP.SetActive(false);
             yield return new WaitRealSeconds(1f);
             yield return CoTryShowInterstitial();
             AdvanceCounters(isEx);
         }
         else
         {
+            // The same level again, unless a debug skip moved the counter: saved as the next level starts.
             KeyValueStore.SetInt(levelIndexKey, levelIndex);
-            systemService?.OnLevelFail(true);
+            systemService.OnLevelFail(true);
             LevelEnded?.Invoke(this, CurrentLevelName, false);
+            GameFigures.LevelEnded(CurrentLevelName, false);
             yield return CoTryShowInterstitial();
         }
     }
 
-    /// <summary>One level on, stored: an EX slot also moves the EX counter.</summary>
+    /// <summary>One level on, in the store (saved as the next level starts): an EX slot also moves the EX counter.</summary>
     void AdvanceCounters(bool exSlot)
     {
         if (exSlot)
@@ -188,20 +222,27 @@ public class Main : Component, ILevelSkipper
         KeyValueStore.SetInt(levelIndexKey, levelIndex);
     }
 
+    /// <summary>
+    /// Writes the counters the last level left in the store, as the next one starts. The framework's
+    /// level-start saves just before have written them with their own records; this writes them should
+    /// neither have had a record to save. A save where the counters change would cost the disk one more
+    /// write per level, only to have them there a frame (or an ad) sooner.
+    /// </summary>
+    static void SaveProgress() => KeyValueStore.Save();
+
     public IEnumerator CoTryShowInterstitial()
     {
-        if (systemService == null) yield break;
         float before = systemService.interstitialTimer;
         yield return systemService.CoTryShowInterstitial(interstitialInterval);
         // The hub restarts its interval only when an ad was shown.
-        if (systemService.interstitialTimer < before) InterstitialShown?.Invoke(this);
+        if (systemService.interstitialTimer < before) GameFigures.Interstitial();
     }
 
     readonly List<Bullet> _active = new();
 
     void ReleaseActiveBullets()
     {
-        if (bulletRoot == null || bulletPool == null) return;
+        if (bulletPool == null) return;
         _active.Clear();
         bulletRoot.SceneObject.GetComponentsInChildren(_active, false);
         foreach (var b in _active) bulletPool.Release(b);
@@ -291,14 +332,15 @@ public class Main : Component, ILevelSkipper
 
     void StartLevel(Level next)
     {
-        if (sceneSetting != null && sceneSetting.Enabled) sceneSetting.ChangeColor(levelIndex);
+        if (sceneSetting.Enabled) sceneSetting.ChangeColor(levelIndex);
         level = next;
         level.Init(this, inputHandler, systemService);
         LevelLoaded?.Invoke(this);
+        GameFigures.LevelStarted(CurrentLevelName);
         if (level.shotLimit)
         {
-            mainUi?.SetChallenge(true);
-            sceneSetting?.Challenge();
+            mainUi.SetChallenge(true);
+            sceneSetting.Challenge();
         }
     }
 
@@ -310,16 +352,15 @@ public class Main : Component, ILevelSkipper
 
     public void LevelReset() => level?.Death();
 
-    public void SetResetButton(bool set) => mainUi?.SetResetButton(set);
+    public void SetResetButton(bool set) => mainUi.SetResetButton(set);
 
-    public void ShowStrike(string text) => mainUi?.ShowStrike(text);
+    public void ShowStrike(string text) => mainUi.ShowStrike(text);
 
     public void ToggleVibration()
     {
-        if (systemService == null) return;
         bool old = systemService.VibrationEnabled;
         systemService.SetEnableVibration(!old);
-        mainUi?.SetVibrationButton(!old);
+        mainUi.SetVibrationButton(!old);
         if (!old) systemService.VibrateWeak();
     }
 

@@ -138,11 +138,12 @@ public class Player : Component
         shotParticle?.Play();
         bulletIns = null;
         ShotFired?.Invoke(this);
+        GameFigures.Shot();
     }
 
     Vector3 MuzzlePosition => shotPos != null ? shotPos.Position : Transform.Position;
 
-    /// <summary>Raised after every shot; the game's figures count shots from it.</summary>
+    /// <summary>Raised after every shot, for the feedback that answers it (the first-shot hint goes away).</summary>
     public static event Action<Player>? ShotFired;
 
     protected override void LateUpdate()

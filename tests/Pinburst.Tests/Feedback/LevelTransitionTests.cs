@@ -13,22 +13,14 @@ public class LevelTransitionTests
         using var s = new GameSession(autoplay: true);
         var hint = Scene.Current.FindFirst<FirstShotHint>(includeInactive: true)!;
         var hand = hint.hand!;
-        int shots = 0;
-        Player.ShotFired += Count;
-        try
-        {
-            s.Runner.Step(2);
-            Assert.True(hand.Visible);
-            Assert.True(s.Runner.StepUntil(() => shots > 0, 600));
-            Assert.False(hand.Visible);
-            // The next level (and a retry of the first) starts without it.
-            Assert.True(s.Runner.StepUntil(() => s.Main.levelIndex > 0, 1200));
-            s.Runner.Step(2);
-            Assert.False(hand.Visible);
-        }
-        finally { Player.ShotFired -= Count; }
-
-        void Count(Player _) => shots++;
+        s.Runner.Step(2);
+        Assert.True(hand.Visible);
+        Assert.True(s.Runner.StepUntil(() => GameFigures.Shots > 0, 600));
+        Assert.False(hand.Visible);
+        // The next level (and a retry of the first) starts without it.
+        Assert.True(s.Runner.StepUntil(() => s.Main.levelIndex > 0, 1200));
+        s.Runner.Step(2);
+        Assert.False(hand.Visible);
     }
 
     [Fact]

@@ -196,6 +196,26 @@ public class GameFlowTests
         Assert.Equal(LevelBundle.Entry(s.Main.levelNames, 1), s.Main.CurrentLevelName);
     }
 
+    /// <summary>
+    /// What a level leaves of progress is on the disk once the next level has started, not only at the
+    /// quit: a run killed then goes on from there. Completing moves the counter; a debug skip moves it and
+    /// ends the level through the failure path.
+    /// </summary>
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void Progress_is_on_the_disk_once_the_next_level_has_started(bool complete)
+    {
+        using var s = new GameSession(autoplay: false);
+        s.Runner.Step(2);
+        var first = s.Main.level!;
+        if (complete) s.Main.LevelComplete();
+        else s.Main.NextLevel();
+        Assert.True(s.Runner.StepUntil(() => s.Main.level != first && s.Main.level != null, 60 * 60));
+        KeyValueStore.Reload();
+        Assert.Equal(1, KeyValueStore.GetInt(Main.levelIndexKey, -1));
+    }
+
     [Fact]
     public void The_vibration_toggle_flips_the_setting_and_its_icon()
     {

@@ -29,8 +29,8 @@ public class LevelSequenceTests
         using var s = new GameSession(autoplay: true);
         var counts = new List<int>();
         // The ball pool grows to what the heaviest shot needs and is bounded by its cap; the rest must stay put.
-        Action<Main> onRemoved = m => counts.Add(GameFigures.CountObjects(m.SceneObject.Scene) - GameFigures.CountObjects(m.bulletRoot!));
-        Main.LevelRemoved += onRemoved;
+        Action<int> onRemoved = objects => counts.Add(objects - GameFigures.CountObjects(s.Main.bulletRoot!));
+        GameFigures.BetweenLevels += onRemoved;
         try
         {
             Play(s, ["Levels/EX03"]);
@@ -40,7 +40,37 @@ public class LevelSequenceTests
             var figure = GameFigures.ObjectsBetweenLevels!;
             Assert.True(figure.first > 0 && figure.max >= figure.first);
         }
-        finally { Main.LevelRemoved -= onRemoved; }
+        finally { GameFigures.BetweenLevels -= onRemoved; }
+    }
+
+    /// <summary>
+    /// The figures add up what the game did, as the rest of the game saw it: strikes and completed
+    /// levels as the analytics events that report them, shots as the sum over the level list,
+    /// interstitials as ads shown, and the objects between two levels as one count handed to every reader.
+    /// </summary>
+    [Fact]
+    public void The_figures_add_up_what_the_game_reported_and_the_objects_between_levels_are_counted_once()
+    {
+        using var s = new GameSession(autoplay: true);
+        s.Runner.Step(2);
+        s.Main.interstitialInterval = 0f;
+        var between = new List<int>();
+        Action<int> onBetween = between.Add;
+        GameFigures.BetweenLevels += onBetween;
+        try
+        {
+            Assert.True(s.Runner.StepUntil(() => GameFigures.LevelsCompleted == 3 && between.Count == 3, 60 * 120),
+                $"{GameFigures.LevelsCompleted} levels completed, {between.Count} removed");
+            var events = s.Main.systemService!.analytics!.AddedByName;
+            Assert.Equal(events.GetValueOrDefault("level_strike"), GameFigures.Strikes);
+            Assert.Equal(events.GetValueOrDefault("level_end"), GameFigures.LevelsCompleted);
+            Assert.True(GameFigures.Shots >= GameFigures.Strikes && GameFigures.Shots >= 3, $"{GameFigures.Shots} shots");
+            Assert.Equal(GameFigures.Shots, GameFigures.LevelsWithRunning().Sum(l => l.shots));
+            Assert.InRange(GameFigures.Interstitials, 1, 3);
+            var figure = GameFigures.ObjectsBetweenLevels!;
+            Assert.Equal((between[0], between.Max()), (figure.first, figure.max));
+        }
+        finally { GameFigures.BetweenLevels -= onBetween; }
     }
 
     [Fact]
