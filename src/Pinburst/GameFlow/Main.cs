@@ -70,8 +70,8 @@ public class Main : Component, ILevelSkipper
         }
         // The kit exists once per run and may be made by its launcher only now.
         cpiTestKit ??= CpiTestKitLauncher.EnsureKit();
-        systemService?.ManualStart(cpiTestKit, AbTests.abTestEntries);
-        if (systemService != null) AbTests.InitializeTest(systemService);
+        systemService.ManualStart(cpiTestKit, AbTests.abTestEntries);
+        AbTests.InitializeTest(systemService);
         if (bulletPool != null) return;
         bulletPool = new ObjectPool<Bullet>(CreateBullet, b => b.SceneObject.SetActive(true),
             b => { b.Reset(); b.SceneObject.SetActive(false); },
@@ -188,10 +188,10 @@ public class Main : Component, ILevelSkipper
             LevelEnded?.Invoke(this, CurrentLevelName, true);
             GameFigures.LevelEnded(CurrentLevelName, true);
             mainUi.levelComplete!.Show();
-            var sound = systemService?.soundManager;
+            var sound = systemService.soundManager;
             sound?.PlaySe("Goal");
             sound?.PlaySe("crap", volume: 12f);
-            systemService?.Slow(0.5f);
+            systemService.Slow(0.5f);
             completePP.SetActive(true);
             yield return new WaitRealSeconds(0.5f);
             completePP.SetActive(false);

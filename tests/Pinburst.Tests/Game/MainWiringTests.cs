@@ -22,7 +22,7 @@ public class MainWiringTests
     {
         using var install = new FreshInstall();
         Main.RunOnStart();
-        var root = Templates.Instantiate(MainSceneBuilder.TemplatePath)!;
+        var root = Templates.Instantiate(GameStart.MainScenePath)!;
         var main = root.GetComponentInChildren<Main>(includeInactive: true)!;
         if (field == "mainUi.levelComplete") main.mainUi.levelComplete = null;
         else typeof(Main).GetField(field)!.SetValue(main, null);
