@@ -32,6 +32,7 @@ public static class GameStart
         VoxelObstacleFactory.Preload();
         var main = root.GetComponentInChildren<Main>()!;
         GameFigures.Register(main, autoplay);
+        GameReplayFacts.Register(main);
         if (autoplay)
         {
             var player = new SceneObject("Autoplay").AddComponent<AutoplayPlayer>();
