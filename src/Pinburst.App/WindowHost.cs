@@ -64,6 +64,7 @@ public static class WindowHost
                 GameWindow.EndFrame();
                 dt = GameWindow.FrameTime;
             }
+            driver.Finish(Scene.Current); // the final state, before the scene goes
             return frames;
         }
         finally

@@ -33,6 +33,7 @@ public sealed class ReplayDriver
     bool _hasUnwritten, _focused = true;
     double _nextHashAt = HashSeconds;
     int _partedCandidate;
+    ulong? _finalHash;
 
     ReplayDriver(ReplayStart start, string? recordPath, ReplayDecoder? decoder)
     {
@@ -182,11 +183,14 @@ public sealed class ReplayDriver
 
     /// <summary>
     /// Ends the run: the final state hash, which a recording keeps with its last frame and writes to its
-    /// file. Returns the hash (every run's summary shows it).
+    /// file. Returns the hash (every run's summary shows it); later calls return the same hash, so a host
+    /// can end the run before it unloads the scene and read the hash afterwards.
     /// </summary>
     public ulong Finish(Scene scene)
     {
+        if (_finalHash is ulong done) return done;
         ulong hash = StateHash.Compute(scene);
+        _finalHash = hash;
         if (_encoder == null || _recordPath == null) return hash;
         if (_hasUnwritten)
         {
