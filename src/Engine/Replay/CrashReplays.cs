@@ -34,6 +34,7 @@ public static partial class CrashReplays
     public static void Enable()
     {
         if (_hooked) return;
+        _answeredCount = Log.ExceptionCount; // exceptions from before are not this run's
         Log.EntryAdded += OnEntry;
         _hooked = true;
     }
