@@ -18,6 +18,7 @@ internal sealed class ReplayDecoder
         _data = data;
         Start = start;
         _entriesAt = entriesAt;
+        _checksAt = -1; // found at the end of the check pass
         Rewind();
         // The check pass: every entry is read once here.
         var scratch = ReplayFrame.Initial;

@@ -37,6 +37,17 @@ public sealed class ReplayFile
     /// <summary>Writes <paramref name="stream"/> (from <see cref="ReplayEncoder.Finish"/>) with its header, replacing the file at once.</summary>
     internal static void Write(string path, ReplayStart start, byte[] stream)
     {
+        var bytes = Pack(start, stream);
+        var full = Path.GetFullPath(path);
+        Directory.CreateDirectory(Path.GetDirectoryName(full)!);
+        var temp = full + "." + Environment.ProcessId + ".tmp";
+        File.WriteAllBytes(temp, bytes);
+        File.Move(temp, full, overwrite: true);
+    }
+
+    /// <summary>The file's bytes for <paramref name="stream"/>: the header, then the stream compressed.</summary>
+    internal static byte[] Pack(ReplayStart start, byte[] stream)
+    {
         var packed = Compress(stream);
         var version = Encoding.UTF8.GetBytes(start.Version);
         if (version.Length > 255) throw new ArgumentException("the version text is too long for a replay header");
@@ -52,13 +63,14 @@ public sealed class ReplayFile
         BinaryPrimitives.WriteInt32LittleEndian(b, stream.Length); ms.Write(b[..4]);
         BinaryPrimitives.WriteUInt64LittleEndian(b, Checksum(packed)); ms.Write(b);
         ms.Write(packed);
+        return ms.ToArray();
+    }
 
-        var full = Path.GetFullPath(path);
-        var folder = Path.GetDirectoryName(full)!;
-        Directory.CreateDirectory(folder);
-        var temp = full + "." + Environment.ProcessId + ".tmp";
-        File.WriteAllBytes(temp, ms.ToArray());
-        File.Move(temp, full, overwrite: true);
+    /// <summary>The uncompressed stream of a file that <see cref="Parse"/> reads (tools that edit streams).</summary>
+    internal static byte[] Unpack(ReadOnlySpan<byte> file)
+    {
+        int at = 4 + 2 + 4 + 1 + file[10];
+        return Decompress(file[(at + 20)..], BinaryPrimitives.ReadInt32LittleEndian(file[(at + 8)..]));
     }
 
     /// <summary>Reads the file at <paramref name="path"/>; see <see cref="Parse"/>.</summary>
