@@ -67,7 +67,7 @@ public static class Host
         try
         {
             scene.Module<InputModule>();
-            var main = Pinburst.GameStart.BuildMainScene(scene, options.Autoplay, options.AutoplayModel);
+            var main = Pinburst.GameStart.BuildMainScene(scene, options.Autoplay, options.AutoplayModel, listLevels: replay != null);
             driver.AbGroups = () => GameReplayFacts.AbGroups(main);
             if (replay != null) Console.Error.WriteLine(Describe(replay, options.Replay!));
             var health = HealthFigures.Start(options.Headless);

@@ -14,8 +14,11 @@ public static class GameStart
     /// <summary>The testers' hidden command: top-left, top-right, bottom-left, bottom-right, centre of a 3 × 3 grid.</summary>
     public const string HiddenCommandSequence = "79135";
 
-    /// <summary>Fills <paramref name="scene"/> with the main scene; with <paramref name="autoplay"/> a built-in player joins it, playing as <paramref name="model"/> (the expert when null).</summary>
-    public static Main BuildMainScene(Scene scene, bool autoplay = false, AutoplayModel? model = null)
+    /// <summary>
+    /// Fills <paramref name="scene"/> with the main scene; with <paramref name="autoplay"/> a built-in player joins it, playing as <paramref name="model"/> (the expert when null).
+    /// The summary lists every level with autoplay, or with <paramref name="listLevels"/> (a replay of an autoplay run, which plays without the player).
+    /// </summary>
+    public static Main BuildMainScene(Scene scene, bool autoplay = false, AutoplayModel? model = null, bool listLevels = false)
     {
         _ = scene; // objects go into Scene.Current, which the host has made this scene
         if (!GameWindow.IsOpen)
@@ -31,7 +34,7 @@ public static class GameStart
         root.SetActive(true);
         VoxelObstacleFactory.Preload();
         var main = root.GetComponentInChildren<Main>()!;
-        GameFigures.Register(main, autoplay);
+        GameFigures.Register(main, autoplay || listLevels);
         GameReplayFacts.Register(main);
         if (autoplay)
         {

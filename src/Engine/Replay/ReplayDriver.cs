@@ -34,6 +34,7 @@ public sealed class ReplayDriver
     double _nextHashAt = HashSeconds;
     int _partedCandidate;
     ulong? _finalHash;
+    (int, int) _windowAsked;
 
     ReplayDriver(ReplayStart start, string? recordPath, ReplayDecoder? decoder)
     {
@@ -119,7 +120,12 @@ public sealed class ReplayDriver
     {
         if (!_decoder!.Next(ref _frame)) return false;
         Screen.SetReplayed(_frame.ScreenWidth, _frame.ScreenHeight, _frame.Dpi, _frame.RefreshRate);
-        GameWindow.Resize(_frame.ScreenWidth, _frame.ScreenHeight);
+        if ((_frame.ScreenWidth, _frame.ScreenHeight) != _windowAsked)
+        {
+            // Asked once per change: a window manager that keeps another size is not asked every frame.
+            _windowAsked = (_frame.ScreenWidth, _frame.ScreenHeight);
+            GameWindow.Resize(_frame.ScreenWidth, _frame.ScreenHeight);
+        }
         Reachability.Hold(_frame.Online);
         if (_frame.Focused != _focused)
         {

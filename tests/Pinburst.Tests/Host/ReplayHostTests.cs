@@ -8,7 +8,7 @@ public class ReplayHostTests
     static readonly TimeSpan Timeout = TimeSpan.FromMinutes(3);
 
     /// <summary>The figures a playback must repeat: everything the game did, and the final state.</summary>
-    static readonly string[] Repeated = ["frames", "simulatedSeconds", "levelIndex", "exLevelIndex", "levelsCompleted", "levelsFailed", "shots", "strikes", "interstitials", "stateHash"];
+    static readonly string[] Repeated = ["frames", "simulatedSeconds", "levelIndex", "exLevelIndex", "levelsCompleted", "levelsFailed", "levels", "shots", "strikes", "interstitials", "stateHash"];
 
     internal static void AssertRepeats(JsonElement recorded, JsonElement played)
     {
