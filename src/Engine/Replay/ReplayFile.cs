@@ -131,22 +131,22 @@ public sealed class ReplayFile
 
     static byte[] Decompress(ReadOnlySpan<byte> packed, int length)
     {
-        var stream = new byte[length];
+        // Grown as the bytes come, so a length made up in a damaged header costs no memory up front.
+        using var stream = new MemoryStream(Math.Min(length, 1 << 16));
         try
         {
             using var brotli = new BrotliStream(new MemoryStream(packed.ToArray()), CompressionMode.Decompress);
-            int got = 0;
-            while (got < length)
+            var chunk = new byte[1 << 14];
+            int n;
+            while ((n = brotli.Read(chunk, 0, chunk.Length)) > 0)
             {
-                int n = brotli.Read(stream, got, length - got);
-                if (n == 0) break;
-                got += n;
+                if (stream.Length + n > length) throw new ReplayFileException($"damaged: the stream unpacks to more than the {length} bytes announced");
+                stream.Write(chunk, 0, n);
             }
-            if (got != length || brotli.ReadByte() != -1)
-                throw new ReplayFileException($"damaged: the stream unpacks to another length than the {length} bytes announced");
         }
         catch (InvalidDataException e) { throw new ReplayFileException($"damaged: the stream cannot be unpacked ({e.Message})"); }
-        return stream;
+        if (stream.Length != length) throw new ReplayFileException($"damaged: the stream unpacks to {stream.Length} bytes, not the {length} announced");
+        return stream.ToArray();
     }
 
     /// <summary>A 64-bit checksum of the compressed bytes, to tell an altered or cut file from one of another build.</summary>
