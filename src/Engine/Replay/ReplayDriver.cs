@@ -48,8 +48,12 @@ public sealed class ReplayDriver
     /// <summary>Starts a run that records (to <paramref name="path"/> when given; always into the ring).</summary>
     public static ReplayDriver Record(ReplayStart start, string? path = null) => new(start, path, null);
 
-    /// <summary>Starts playing <paramref name="file"/>.</summary>
-    public static ReplayDriver Play(ReplayFile file) => new(file.Start, null, file.Decoder);
+    /// <summary>Starts playing <paramref name="file"/> from its first frame.</summary>
+    public static ReplayDriver Play(ReplayFile file)
+    {
+        file.Decoder.Rewind();
+        return new(file.Start, null, file.Decoder);
+    }
 
     public ReplayStart Start { get; }
 
