@@ -42,7 +42,6 @@ public sealed class FuzzBench : IBench
             crashes += r.Crashes;
             hangs += r.Hangs;
         }
-        Console.WriteLine("replays: no replay files yet; their reader joins FuzzTargets.All once they exist");
         Console.WriteLine($"fuzz: {inputs} inputs, {crashes} crashes, {hangs} hangs");
     }
 

@@ -11,6 +11,12 @@ public sealed class HostOptions
     /// <summary>How the built-in player plays ("--autoplay=casual"); the expert for a bare "--autoplay".</summary>
     public AutoplayModel AutoplayModel { get; private set; } = AutoplayModel.Expert;
     public string? Screenshot { get; private set; }
+
+    /// <summary>Where to write a replay of this run.</summary>
+    public string? Record { get; private set; }
+
+    /// <summary>A replay to play back instead of playing.</summary>
+    public string? Replay { get; private set; }
     public bool Help { get; private set; }
 
     /// <summary>A window size for this run only (<c>--windowed WxH</c>), in place of the remembered one.</summary>
@@ -23,7 +29,7 @@ public sealed class HostOptions
     public bool WindowOverridden => Windowed != null || Fullscreen;
 
     public const string Usage =
-        "usage: Pinburst [--headless] [--frames N] [--seed N] [--data-dir DIR] [--autoplay[=expert|casual|novice]] [--screenshot FILE] [--windowed WxH | --fullscreen] [--help]";
+        "usage: Pinburst [--headless] [--frames N] [--seed N] [--data-dir DIR] [--autoplay[=expert|casual|novice]] [--screenshot FILE] [--record FILE | --replay FILE] [--windowed WxH | --fullscreen] [--help]";
 
     public const string OptionsHelp =
         """
@@ -35,6 +41,12 @@ public sealed class HostOptions
           --autoplay[=MODEL] a built-in player (expert, casual or novice; expert if none is named)
                              aims and fires through the real input path
           --screenshot FILE  save a PNG of the last frame before exit (window mode)
+          --record FILE      write a replay of this run (input, frame times, store, state hashes)
+          --replay FILE      play a replay back (in a window, or with --headless) from the store it
+                             recorded, in --data-dir or a fresh folder; the player's save is not used.
+                             In a window: Space pauses, period steps a frame, 1-8 set the speed.
+                             A file that cannot be played exits 2; a run that parts from the
+                             recording says at which frame and exits 3
           --windowed WxH     open a window of W x H pixels for this run (the remembered window is kept)
           --fullscreen       open fullscreen for this run (the remembered window is kept)
           --help             print this and exit
@@ -77,6 +89,14 @@ public sealed class HostOptions
                 case "--windowed":
                     if (ParseSize(Next()) is not { } size) { error = "--windowed needs a size WxH (e.g. 1280x720)"; return null; }
                     o.Windowed = size; break;
+                case "--record":
+                    o.Record = Next();
+                    if (string.IsNullOrEmpty(o.Record)) { error = "--record needs a file"; return null; }
+                    break;
+                case "--replay":
+                    o.Replay = Next();
+                    if (string.IsNullOrEmpty(o.Replay)) { error = "--replay needs a file"; return null; }
+                    break;
                 case "--screenshot":
                     o.Screenshot = Next();
                     if (string.IsNullOrEmpty(o.Screenshot)) { error = "--screenshot needs a file"; return null; }
@@ -87,6 +107,11 @@ public sealed class HostOptions
             }
         }
         if (o.Windowed != null && o.Fullscreen) { error = "--windowed and --fullscreen cannot both be given"; return null; }
+        if (o.Replay != null && (o.Record != null || o.Seed != null || o.Autoplay))
+        {
+            error = "--replay plays the recorded seed and input: it cannot be given with --record, --seed or --autoplay";
+            return null;
+        }
         return o;
     }
 

@@ -15,6 +15,8 @@ if (options.Help)
     return 0;
 }
 // The store, the analytics file and the log all need the data folder; find out now, not in the middle of a frame.
+// A playback without a data folder plays in a fresh one and never looks at the player's.
+if (options.Replay != null && options.DataDir == null) return Host.Run(options);
 var folder = options.DataDir ?? DataFolder.DefaultPath();
 if (DataFolder.Problem(folder) is { } problem)
 {

@@ -7,6 +7,8 @@ namespace Pinburst.Bench.Fuzz;
 /// Inputs for formats whose container would turn away almost every edited file before the part
 /// worth testing is read: the glTF binary container's chunk lengths and the Ogg pages' checksums are
 /// put right again after the edits, so the edits reach the glTF document and the Vorbis decoder.
+/// Replays are edited in their unpacked stream and packed again, so the edits get past the checksum
+/// and the compression to the frame reader.
 /// </summary>
 public static class Containers
 {
@@ -22,6 +24,17 @@ public static class Containers
     /// <summary>Ogg streams with byte edits, every page's checksum recomputed afterwards (mostly; some keep a broken one).</summary>
     public static Gen<byte[]> Ogg(IReadOnlyList<byte[]> seeds) =>
         Gen.Select(Mutations.For(seeds, text: false), Gen.Int[0, 7], (data, keep) => keep == 0 ? data : FixPageChecksums(data));
+
+    /// <summary>Replays whose stream is edited and packed again with a header that fits it, plus plain byte edits of the file.</summary>
+    public static Gen<byte[]> Replay(IReadOnlyList<byte[]> seeds)
+    {
+        var streams = seeds.Select(s => Engine.Replay.ReplayFile.Unpack(s)).ToArray();
+        var headers = seeds.Select(s => Engine.Replay.ReplayFile.Parse(s, BinaryPrimitives.ReadInt32LittleEndian(s.AsSpan(6)), VersionOf(s)).Start).ToArray();
+        var packed = Gen.Select(Mutations.For(streams, text: false), Gen.Int[0, seeds.Count - 1], (stream, h) => Engine.Replay.ReplayFile.Pack(headers[h], stream));
+        return Gen.Frequency((4, packed), (1, Mutations.For(seeds, text: false)));
+    }
+
+    static string VersionOf(byte[] replay) => System.Text.Encoding.UTF8.GetString(replay.AsSpan(11, replay[10]));
 
     static (byte[] Json, byte[] Bin) SplitGlb(byte[] glb)
     {

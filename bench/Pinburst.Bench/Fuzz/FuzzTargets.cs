@@ -3,6 +3,7 @@ using Engine.Audio;
 using Engine.Content;
 using Engine.Platform;
 using Engine.Rendering;
+using Engine.Replay;
 using Engine.UI;
 using MeshVoxelization;
 using Norva.HyperCasual;
@@ -17,6 +18,12 @@ public static class FuzzTargets
 
     /// <summary>Registers the game's own loaders beside the engine's.</summary>
     public static void Prepare() => GameContent.RegisterLoaders();
+
+    static readonly ReplayStart ReplaySeedStart = new()
+    {
+        BuildNumber = 12, Version = "0.1.0", Seed = 5, Store = StoreSeeds()[0],
+        AbGroups = ["ImproveBanner_Off", "LevelBundle_V7", "", "ShowStrike_Strike_Only"],
+    };
 
     public static IReadOnlyList<FuzzTarget> All { get; } =
     [
@@ -88,8 +95,14 @@ public static class FuzzTargets
             Load = (data, file) => FontFile.Check(data, file),
             IsClean = ByteError,
         },
-        // Replay files: once the game writes them, their reader goes here like the loaders above
-        // (seeded from a recorded run), and the findings folder and the tests pick it up by name.
+        new FuzzTarget
+        {
+            Name = "replays", Extension = ".replay", Parallel = true, Inputs = Containers.Replay, Weight = 2,
+            Seeds = ReplaySeeds,
+            Load = (data, _) => ReplayFile.Parse(data, ReplaySeedStart.BuildNumber, ReplaySeedStart.Version),
+            // The host prints the reason and exits 2; anything else escaping the reader is a finding.
+            IsClean = (e, _) => e is ReplayFileException r && r.Message.Length > 0,
+        },
     ];
 
     public static FuzzTarget Find(string name) => All.First(t => t.Name == name);
@@ -208,6 +221,43 @@ public static class FuzzTargets
             SystemService.ToInt(value, 0);
             SystemService.ToFloat(value, 0f);
         }
+    }
+
+
+    /// <summary>
+    /// Replays like the game writes them: a recorded run (drags with the mouse, keys, a gamepad, a
+    /// resized window, a lost focus, frame times that vary, hashes and per-frame checks) and a crash
+    /// replay of a longer run's last frames.
+    /// </summary>
+    static IReadOnlyList<byte[]> ReplaySeeds()
+    {
+        byte[] Run(int frames, bool checks, int firstFrame)
+        {
+            var encoder = new ReplayEncoder(checks);
+            var f = ReplayFrame.Initial;
+            f.ScreenWidth = 540; f.ScreenHeight = 960; f.Dpi = 96f; f.RefreshRate = 60;
+            for (int i = 0; i < frames; i++)
+            {
+                f.Dt = 1f / 60f + (i * 7919 % 11 - 5) * 0.0004f;
+                int phase = i % 90;
+                f.PointerBits = (byte)(phase == 10 ? 3 : phase is > 10 and < 40 ? 1 : phase == 40 ? 4 : 0);
+                if (phase is >= 10 and <= 40) f.Pointer = new System.Numerics.Vector2(270 + phase * 3.5f, 480 - phase * 1.25f);
+                f.KeysHeld.Set((int)Key.Space, i % 200 is > 150 and < 170);
+                f.KeysPressed.Set((int)Key.Space, i % 200 == 151);
+                f.KeysReleased.Set((int)Key.Space, i % 200 == 170);
+                f.PadConnected = i > 300;
+                f.Axes[(int)PadAxis.LeftX] = i is > 320 and < 360 ? (i - 340) / 20f : 0f;
+                if (i == 250) { f.ScreenWidth = 800; f.ScreenHeight = 600; }
+                f.Focused = i is < 400 or > 420;
+                f.HasHash = i % 300 == 299 || i == frames - 1;
+                f.Hash = (ulong)i * 0x9E3779B97F4A7C15UL;
+                f.Check = (byte)(i * 37);
+                encoder.Add(f);
+            }
+            var start = ReplaySeedStart with { FirstFrame = firstFrame };
+            return ReplayFile.Pack(start, encoder.Finish(start));
+        }
+        return [Run(600, checks: true, firstFrame: 1), Run(240, checks: false, firstFrame: 5000)];
     }
 
     static IReadOnlyList<byte[]> AnalyticsSeeds() =>

@@ -84,6 +84,16 @@ public static class GameLoop
         for (int i = 0; i < modules.Count; i++) Guard(modules[i], 4);
     }
 
+    /// <summary>
+    /// Draws <paramref name="scene"/> as it stands, running nothing else of a frame: a window shows a
+    /// paused replay this way without moving its simulation on.
+    /// </summary>
+    public static void Redraw(Scene scene)
+    {
+        var modules = scene.Modules;
+        for (int i = 0; i < modules.Count; i++) Guard(modules[i], 3);
+    }
+
     static void Guard(SceneModule m, int stage, float dt = 0f)
     {
         try

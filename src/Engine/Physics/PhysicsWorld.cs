@@ -89,6 +89,16 @@ public sealed partial class PhysicsWorld : SceneModule
 
     internal World Jitter => _world;
 
+    /// <summary>Bodies in the simulation, in the order they joined it (a seeded run adds them in the same order).</summary>
+    public int BodyCount => _bodies.Count;
+
+    /// <summary>The solver's pose and velocities of body <paramref name="index"/> (0 ≤ index &lt; <see cref="BodyCount"/>), for checks that two runs match.</summary>
+    public BodyState GetBodyState(int index)
+    {
+        var jb = _bodies[index].JBody!;
+        return new BodyState(jb.Position.ToV(), jb.Orientation.ToQ(), jb.Velocity.ToV(), jb.AngularVelocity.ToV());
+    }
+
     internal float StepDt => _dampingDt > 0f ? _dampingDt : Time.FixedDeltaTime;
 
     // ---------------------------------------------------------------- bodies

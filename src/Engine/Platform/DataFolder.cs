@@ -30,6 +30,23 @@ public static class DataFolder
     }
 
     /// <summary>
+    /// The data folder joined with <paramref name="relativePath"/>. A path that is rooted or climbs out of
+    /// the folder is refused, so a name can never make the game write elsewhere on the disk.
+    /// </summary>
+    public static string Resolve(string relativePath)
+    {
+        ArgumentNullException.ThrowIfNull(relativePath);
+        var folder = System.IO.Path.GetFullPath(Path);
+        if (System.IO.Path.IsPathRooted(relativePath))
+            throw new ArgumentException($"'{relativePath}' is not relative to the data folder", nameof(relativePath));
+        var full = System.IO.Path.GetFullPath(System.IO.Path.Combine(folder, relativePath));
+        var rel = System.IO.Path.GetRelativePath(folder, full);
+        if (rel == ".." || rel.StartsWith(".." + System.IO.Path.DirectorySeparatorChar, StringComparison.Ordinal) || System.IO.Path.IsPathRooted(rel))
+            throw new ArgumentException($"'{relativePath}' leads out of the data folder", nameof(relativePath));
+        return System.IO.Path.Combine(folder, relativePath);
+    }
+
+    /// <summary>
     /// Why <paramref name="folder"/> cannot be the data folder, or null when it can: it is (or can be made)
     /// a folder, and a file can be written in it. The folder is created when missing.
     /// </summary>

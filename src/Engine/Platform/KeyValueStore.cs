@@ -103,6 +103,35 @@ public static class KeyValueStore
         }
     }
 
+    /// <summary>The values now, in the store file's form (what a replay keeps as the store a run started from).</summary>
+    public static byte[] Export()
+    {
+        lock (Gate) return StoreFile.Serialize(ValuesLoaded());
+    }
+
+    /// <summary>
+    /// Replaces every value with those of <paramref name="contents"/> (in the store file's form) and saves
+    /// them: a replay starts from the store its recording started from. Throws <see cref="FormatException"/>
+    /// (or a JSON error) when the contents cannot be read, leaving the store as it was.
+    /// </summary>
+    public static void Import(byte[] contents)
+    {
+        var values = StoreFile.Parse(contents);
+        lock (Gate)
+        {
+            Loaded();
+            _values = values;
+            _dirty = true;
+            Save();
+        }
+    }
+
+    static Dictionary<string, StoredValue> ValuesLoaded()
+    {
+        Loaded();
+        return _values;
+    }
+
     /// <summary>
     /// Binds the store to <paramref name="folder"/>: pending changes go to the previous file first, then
     /// the store reads the file in the new folder. Tests use it to get a fresh store in a temporary folder.

@@ -33,12 +33,23 @@ public static class Reachability
     /// <summary>When set, <see cref="IsOnline"/> answers this and the interfaces are not checked (tests, offline doubles).</summary>
     public static bool? Override { get; set; }
 
+    // -1: not held; 0 or 1: the answer held for the frame.
+    static int _held = -1;
+
+    /// <summary>
+    /// Makes <see cref="IsOnline"/> answer <paramref name="online"/> until the next call; null answers
+    /// the live value again. The replay layer holds one answer per frame, so the game reads the same
+    /// value all through a frame and a playback reads what the recording read.
+    /// </summary>
+    public static void Hold(bool? online) => _held = online switch { true => 1, false => 0, null => -1 };
+
     /// <summary>True when the device has a usable network; never blocks.</summary>
     public static bool IsOnline
     {
         get
         {
             if (Override is bool forced) return forced;
+            if (_held >= 0) return _held == 1;
             long now = Clock();
             if (now - Interlocked.Read(ref _lastCheck) >= CheckInterval.Ticks && Interlocked.CompareExchange(ref _checking, 1, 0) == 0)
             {
@@ -69,6 +80,7 @@ public static class Reachability
         Probe = CheckInterfaces;
         Clock = () => Stopwatch.GetElapsedTime(0).Ticks;
         Override = null;
+        _held = -1;
         _online = true;
         Interlocked.Exchange(ref _lastCheck, NeverChecked);
     }

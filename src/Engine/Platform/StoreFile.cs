@@ -156,7 +156,7 @@ internal sealed class StoreFile
         try { File.Delete(path); } catch (Exception ex) when (ex is IOException or UnauthorizedAccessException) { }
     }
 
-    static byte[] Serialize(Dictionary<string, StoredValue> values)
+    internal static byte[] Serialize(Dictionary<string, StoredValue> values)
     {
         var buffer = new MemoryStream();
         using (var writer = new Utf8JsonWriter(buffer, WriterOptions)) Write(writer, values);
@@ -197,7 +197,7 @@ internal sealed class StoreFile
         w.WriteEndObject();
     }
 
-    static Dictionary<string, StoredValue> Parse(byte[] bytes)
+    internal static Dictionary<string, StoredValue> Parse(byte[] bytes)
     {
         var values = new Dictionary<string, StoredValue>(StringComparer.Ordinal);
         using var doc = JsonDocument.Parse(bytes);

@@ -149,6 +149,13 @@ public static class GameWindow
 
     public static bool IsFullscreen => IsOpen && Raylib.IsWindowFullscreen();
 
+    /// <summary>Asks for a client area of <paramref name="width"/> × <paramref name="height"/> pixels (a replay shows the recorded size); a window manager may refuse.</summary>
+    public static void Resize(int width, int height)
+    {
+        if (!IsOpen || (Raylib.GetScreenWidth() == width && Raylib.GetScreenHeight() == height)) return;
+        Raylib.SetWindowSize(width, height);
+    }
+
     static void ApplyFrameRate()
     {
         int fps = Time.TargetFrameRate;

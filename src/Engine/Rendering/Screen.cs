@@ -15,18 +15,20 @@ public static class Screen
     static int _headlessWidth = GameWindow.DefaultWidth, _headlessHeight = GameWindow.DefaultHeight;
     static float _headlessDpi = DefaultDpi;
     static int _headlessRefresh = DefaultRefreshRate;
+    static (int Width, int Height, float Dpi, int RefreshRate)? _replayed;
 
     /// <summary>Width of the view in pixels (the window's client area).</summary>
-    public static int Width => GameWindow.IsOpen ? Math.Max(1, Raylib.GetScreenWidth()) : _headlessWidth;
+    public static int Width => _replayed?.Width ?? (GameWindow.IsOpen ? Math.Max(1, Raylib.GetScreenWidth()) : _headlessWidth);
 
     /// <summary>Height of the view in pixels.</summary>
-    public static int Height => GameWindow.IsOpen ? Math.Max(1, Raylib.GetScreenHeight()) : _headlessHeight;
+    public static int Height => _replayed?.Height ?? (GameWindow.IsOpen ? Math.Max(1, Raylib.GetScreenHeight()) : _headlessHeight);
 
     /// <summary>Dots per inch of the monitor showing the window; 96 when the platform does not say.</summary>
     public static float Dpi
     {
         get
         {
+            if (_replayed is { } r) return r.Dpi;
             if (!GameWindow.IsOpen) return _headlessDpi;
             int m = Raylib.GetCurrentMonitor();
             int mm = Raylib.GetMonitorPhysicalWidth(m);
@@ -43,6 +45,7 @@ public static class Screen
     {
         get
         {
+            if (_replayed is { } r) return r.RefreshRate;
             if (!GameWindow.IsOpen) return _headlessRefresh;
             int hz = Raylib.GetMonitorRefreshRate(Raylib.GetCurrentMonitor());
             return hz > 0 ? hz : DefaultRefreshRate;
@@ -68,4 +71,13 @@ public static class Screen
         _headlessDpi = dpi > 0f ? dpi : DefaultDpi;
         _headlessRefresh = refreshRate > 0 ? refreshRate : DefaultRefreshRate;
     }
+
+    /// <summary>
+    /// Reports the screen a replay was recorded on, in a window or headless, until <see cref="EndReplayed"/>:
+    /// the game must see the recorded size, dpi and refresh rate to play the same way.
+    /// </summary>
+    public static void SetReplayed(int width, int height, float dpi, int refreshRate) =>
+        _replayed = (Math.Max(1, width), Math.Max(1, height), dpi > 0f ? dpi : DefaultDpi, refreshRate > 0 ? refreshRate : DefaultRefreshRate);
+
+    public static void EndReplayed() => _replayed = null;
 }

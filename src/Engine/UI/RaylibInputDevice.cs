@@ -142,6 +142,7 @@ public sealed class RaylibInputDevice : IInputDevice
         for (int i = 0; i < 12; i++) Set(Key.F1 + i, KeyboardKey.F1 + i);
         for (int i = 0; i < 26; i++) Set(Key.A + i, KeyboardKey.A + i);
         for (int i = 0; i < 10; i++) Set(Key.Digit0 + i, KeyboardKey.Zero + i);
+        Set(Key.Period, KeyboardKey.Period);
         return map;
     }
 }

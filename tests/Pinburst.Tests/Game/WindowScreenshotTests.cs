@@ -12,7 +12,7 @@ namespace Pinburst.Tests.Game;
 public class WindowScreenshotTests
 {
     /// <summary>The display in DISPLAY when it answers, else a private Xvfb (disposed with the result).</summary>
-    static VirtualDisplay? DisplayFor(Dictionary<string, string?> environment)
+    internal static VirtualDisplay? DisplayFor(Dictionary<string, string?> environment)
     {
         if (DisplayCheck.CanOpenWindow(out _)) return null;
         var xvfb = VirtualDisplay.Start();

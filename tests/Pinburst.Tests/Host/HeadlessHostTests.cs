@@ -56,6 +56,11 @@ public class HeadlessHostTests
     [InlineData("--windowed", "0x720")]
     [InlineData("--windowed", "-5x720")]
     [InlineData("--windowed", "1280x720", "--fullscreen")]
+    [InlineData("--record")]
+    [InlineData("--replay")]
+    [InlineData("--replay", "x.replay", "--seed", "3")]
+    [InlineData("--replay", "x.replay", "--autoplay")]
+    [InlineData("--replay", "x.replay", "--record", "y.replay")]
     public void Bad_options_print_usage_and_exit_2(params string[] args)
     {
         var r = HostProcess.Run(Timeout, args);
@@ -71,7 +76,7 @@ public class HeadlessHostTests
     {
         var r = HostProcess.Run(Timeout, args);
         Assert.Equal(0, r.ExitCode);
-        foreach (var option in new[] { "--headless", "--frames", "--seed", "--data-dir", "--autoplay", "--screenshot", "--windowed", "--fullscreen", "--help" })
+        foreach (var option in new[] { "--headless", "--frames", "--seed", "--data-dir", "--autoplay", "--screenshot", "--record", "--replay", "--windowed", "--fullscreen", "--help" })
             Assert.Contains(option, r.StdOut);
         Assert.DoesNotContain("SUMMARY", r.StdOut);
     }

@@ -33,7 +33,9 @@ public partial class SystemService
     internal void OnException(string logString, string stackTrace)
     {
         var pieces = SplitTrace(stackTrace);
-        var parameters = new Param[pieces.Count + 1];
+        // The last minute of play, written for this exception, so the report can be played back.
+        var replay = Engine.Replay.CrashReplays.ForLatestException();
+        var parameters = new Param[pieces.Count + 1 + (replay != null ? 1 : 0)];
         parameters[0] = new Param("message", logString);
         var text = new StringBuilder();
         text.AppendFormat("Send Error to Lumetra: {0}\n", logString);
@@ -42,6 +44,11 @@ public partial class SystemService
             var name = "trace" + (i + 1);
             parameters[i + 1] = new Param(name, pieces[i]);
             text.AppendFormat("\t{0}: {1}\n", name, pieces[i]);
+        }
+        if (replay != null)
+        {
+            parameters[^1] = new Param("replay", replay);
+            text.AppendFormat("\treplay: {0}\n", replay);
         }
         // An error, not an exception: the line does not come back into this reporter.
         Log.Error(text.ToString());

@@ -48,7 +48,8 @@ public partial class SystemService
         SendTestGroupUserProperties();
     }
 
-    static int ReadBuildVersion()
+    /// <summary>The build number the build wrote into the content (0 when it wrote none).</summary>
+    public static int ReadBuildVersion()
     {
         try
         {
