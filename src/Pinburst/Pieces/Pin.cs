@@ -60,9 +60,10 @@ public class Pin : Component
         if (level != null) Transform.SetParent(level.Transform, true);
         if (audioSource != null)
         {
-            audioSource.Pitch = RandomSource.Range(0.9f, 1.1f);
+            // The knock's variety comes from the sound stream, so how a level sounds never moves what happens in it.
+            audioSource.Pitch = SoundVariety.Around(1f, 0.1f);
             if (!audioSource.IsPlaying && pin.Count > 0)
-                audioSource.PlayOneShot(pin[RandomSource.Range(0, pin.Count)], SoundVariety.Around(KnockVolume, 0.15f));
+                audioSource.PlayOneShot(pin[SoundVariety.Pick(pin.Count)], SoundVariety.Around(KnockVolume, 0.15f));
         }
         SceneObject.Destroy(SceneObject, RemoveDelay);
         SceneObject.Destroy(this);
