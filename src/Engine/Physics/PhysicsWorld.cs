@@ -146,7 +146,9 @@ public sealed partial class PhysicsWorld : SceneModule
         rb.PendingAcceleration = rb.PendingTorque = rb.PendingAngularAcceleration = Vector3.Zero;
         _bodies.Remove(rb);
         _forceQueue.Remove(rb);
-        // The colliders stay in the world: on the next body above, or static.
+        // The colliders stay in the world: on the next body above, or static. When the body's object
+        // goes inactive or away they all go with it (each is below it) and leave in their own turn.
+        if (!rb.SceneObject.ActiveInHierarchy) _scratch.Clear();
         for (int i = 0; i < _scratch.Count; i++)
         {
             var c = _scratch[i];
@@ -304,10 +306,7 @@ public sealed partial class PhysicsWorld : SceneModule
         }
         else
         {
-            var bt = rb.Transform;
-            var inv = Quaternion.Inverse(bt.Rotation);
-            var offset = Vector3.Transform(t.TransformPoint(c.Center) - bt.Position, inv);
-            var rot = Quaternion.Normalize(inv * t.Rotation * c.ShapeRotation);
+            PlaceOnBody(c, rb, out var offset, out var rot);
             shape = Place(c, scale, offset, rot);
             rb.JBody!.AddShape(shape, MassInertiaUpdateMode.Preserve);
             rb.JBody.Friction = c.Friction;
@@ -333,12 +332,24 @@ public sealed partial class PhysicsWorld : SceneModule
         return ok;
     }
 
+    /// <summary>Where a collider's shape sits in its body's frame.</summary>
+    static void PlaceOnBody(Collider c, RigidBody rb, out Vector3 offset, out Quaternion rotation)
+    {
+        var t = c.Transform;
+        var bt = rb.Transform;
+        var inv = Quaternion.Inverse(bt.Rotation);
+        offset = Vector3.Transform(t.TransformPoint(c.Center) - bt.Position, inv);
+        rotation = Quaternion.Normalize(inv * t.Rotation * c.ShapeRotation);
+    }
+
+    /// <summary>A shape at the origin of its body's frame, unrotated, goes to the body as it is, without a wrapper.</summary>
+    static bool IsPlain(Vector3 offset, Quaternion rotation) => offset.LengthSquared() < 1e-12f && MathF.Abs(rotation.W) > 1f - 1e-6f;
+
     static RigidBodyShape Place(Collider c, Vector3 scale, Vector3 offset, Quaternion rotation)
     {
         if (!JitterMath.IsFinite(scale)) scale = Vector3.One;
         if (!JitterMath.IsFinite(offset)) offset = Vector3.Zero;
-        bool plain = offset.LengthSquared() < 1e-12f && MathF.Abs(rotation.W) > 1f - 1e-6f;
-        if (plain) return c.BuildShape(scale, c);
+        if (IsPlain(offset, rotation)) return c.BuildShape(scale, c);
         var inner = c.BuildShape(scale, null);
         return new ColliderOffsetShape(c, inner, offset.ToJ(), JitterMath.ToMatrix(rotation));
     }
@@ -516,11 +527,30 @@ public sealed partial class PhysicsWorld : SceneModule
         _scratch.AddRange(rb.Colliders);
         for (int i = 0; i < _scratch.Count; i++)
         {
+            if (ResizeInPlace(_scratch[i], rb)) continue;
             Detach(_scratch[i]);
             Attach(_scratch[i], rb);
         }
         _scratch.Clear();
         UpdateMass(rb);
+    }
+
+    /// <summary>
+    /// A ball that grows or shrinks in flight changes its scale every step: a plain shape that stays
+    /// plain takes the new size as it is, keeping its contacts and costing no new shape.
+    /// </summary>
+    static bool ResizeInPlace(Collider c, RigidBody rb)
+    {
+        var shape = c.Shape;
+        if (shape == null || shape is ColliderOffsetShape) return false;
+        var scale = c.Transform.LossyScale;
+        if (!JitterMath.IsFinite(scale)) return false;
+        PlaceOnBody(c, rb, out var offset, out var rot);
+        if (!IsPlain(offset, rot) || !c.TryResize(shape, scale)) return false;
+        c.BuiltScale = scale;
+        // A sleeping body's place in the broad phase is only refreshed once it moves again.
+        rb.JBody!.SetActivationState(true);
+        return true;
     }
 
     void FollowStatic(Collider c)
