@@ -557,7 +557,7 @@ public sealed partial class PhysicsWorld : SceneModule
     {
         var t = c.Transform;
         var sb = c.StaticBody!;
-        if (t.LossyScale != c.BuiltScale)
+        if (t.LossyScale != c.BuiltScale && !ResizeStaticInPlace(c))
         {
             Detach(c);
             Attach(c, null);
@@ -567,6 +567,20 @@ public sealed partial class PhysicsWorld : SceneModule
         if (!Pose(t, out var pos, out var rot)) return;
         sb.Position = pos.ToJ();
         sb.Orientation = rot.ToJ();
+    }
+
+    /// <summary>
+    /// A level's builder sizes its platforms after they came in: a plain shape takes the new size as it
+    /// is, and placing the body again below refreshes its place in the broad phase.
+    /// </summary>
+    static bool ResizeStaticInPlace(Collider c)
+    {
+        var shape = c.Shape;
+        if (shape == null || shape is ColliderOffsetShape) return false;
+        var scale = c.Transform.LossyScale;
+        if (!JitterMath.IsFinite(scale) || !IsPlain(c.Center * scale, c.ShapeRotation) || !c.TryResize(shape, scale)) return false;
+        c.BuiltScale = scale;
+        return true;
     }
 
     void WriteBack()

@@ -46,6 +46,26 @@ public class SteadyAllocationTests
     }
 
     [Fact]
+    public void A_platform_sized_after_it_came_in_takes_its_size_in_place_and_holds_what_lands_on_it()
+    {
+        var run = PhysicsKit.Runner();
+        var world = Scene.Current.Module<PhysicsWorld>().Jitter;
+        var platform = PhysicsKit.Box("platform", new Vector3(0f, -0.5f, 0f), Vector3.One, dynamic: false);
+        run.Step(2);
+        int bodies = world.RigidBodies.Count;
+
+        // As a level's builder does: the piece comes in at its template's size and is sized after.
+        platform.Transform.LocalScale = new Vector3(20f, 1f, 20f);
+        long allocated = Allocated(() => run.Step());
+        var ball = PhysicsKit.Ball("ball", new Vector3(8f, 3f, 8f), 1f);
+        run.Step(80);
+
+        Assert.Equal(0, allocated);
+        Assert.Equal(bodies, world.RigidBodies.Count - 1);
+        Assert.Equal(0.5f, ball.Transform.Position.Y, 1);
+    }
+
+    [Fact]
     public void Deactivating_a_body_makes_no_stand_ins_for_its_colliders()
     {
         var run = PhysicsKit.Runner();
