@@ -17,16 +17,7 @@ public sealed class BoxCollider : Collider
 
     internal override RigidBodyShape BuildShape(Vector3 scale, Collider? owner)
     {
-        var s = ScaledSize(scale);
+        var s = new Vector3(Positive(_size.X * scale.X), Positive(_size.Y * scale.Y), Positive(_size.Z * scale.Z));
         return owner != null ? new ColliderBoxShape(owner, s.ToJ()) : new BoxShape(s.ToJ());
     }
-
-    internal override bool TryResize(RigidBodyShape shape, Vector3 scale)
-    {
-        if (shape is not BoxShape box) return false;
-        box.Size = ScaledSize(scale).ToJ();
-        return true;
-    }
-
-    Vector3 ScaledSize(Vector3 scale) => new(Positive(_size.X * scale.X), Positive(_size.Y * scale.Y), Positive(_size.Z * scale.Z));
 }

@@ -99,12 +99,6 @@ public abstract class Collider : Component
     /// <param name="owner">This collider when the shape goes to the body as it is; null when it will be wrapped.</param>
     internal abstract RigidBodyShape BuildShape(Vector3 scale, Collider? owner);
 
-    /// <summary>
-    /// Gives a shape this collider built the size it would be built with for <paramref name="scale"/>,
-    /// in place; false where this kind of collider cannot (the shape is then built anew).
-    /// </summary>
-    internal virtual bool TryResize(RigidBodyShape shape, Vector3 scale) => false;
-
     /// <summary>Extra rotation of the shape in the collider's frame (a capsule's axis).</summary>
     internal virtual Quaternion ShapeRotation => Quaternion.Identity;
 

@@ -306,7 +306,10 @@ public sealed partial class PhysicsWorld : SceneModule
         }
         else
         {
-            PlaceOnBody(c, rb, out var offset, out var rot);
+            var bt = rb.Transform;
+            var inv = Quaternion.Inverse(bt.Rotation);
+            var offset = Vector3.Transform(t.TransformPoint(c.Center) - bt.Position, inv);
+            var rot = Quaternion.Normalize(inv * t.Rotation * c.ShapeRotation);
             shape = Place(c, scale, offset, rot);
             rb.JBody!.AddShape(shape, MassInertiaUpdateMode.Preserve);
             rb.JBody.Friction = c.Friction;
@@ -332,24 +335,12 @@ public sealed partial class PhysicsWorld : SceneModule
         return ok;
     }
 
-    /// <summary>Where a collider's shape sits in its body's frame.</summary>
-    static void PlaceOnBody(Collider c, RigidBody rb, out Vector3 offset, out Quaternion rotation)
-    {
-        var t = c.Transform;
-        var bt = rb.Transform;
-        var inv = Quaternion.Inverse(bt.Rotation);
-        offset = Vector3.Transform(t.TransformPoint(c.Center) - bt.Position, inv);
-        rotation = Quaternion.Normalize(inv * t.Rotation * c.ShapeRotation);
-    }
-
-    /// <summary>A shape at the origin of its body's frame, unrotated, goes to the body as it is, without a wrapper.</summary>
-    static bool IsPlain(Vector3 offset, Quaternion rotation) => offset.LengthSquared() < 1e-12f && MathF.Abs(rotation.W) > 1f - 1e-6f;
-
     static RigidBodyShape Place(Collider c, Vector3 scale, Vector3 offset, Quaternion rotation)
     {
         if (!JitterMath.IsFinite(scale)) scale = Vector3.One;
         if (!JitterMath.IsFinite(offset)) offset = Vector3.Zero;
-        if (IsPlain(offset, rotation)) return c.BuildShape(scale, c);
+        bool plain = offset.LengthSquared() < 1e-12f && MathF.Abs(rotation.W) > 1f - 1e-6f;
+        if (plain) return c.BuildShape(scale, c);
         var inner = c.BuildShape(scale, null);
         return new ColliderOffsetShape(c, inner, offset.ToJ(), JitterMath.ToMatrix(rotation));
     }
@@ -527,7 +518,6 @@ public sealed partial class PhysicsWorld : SceneModule
         _scratch.AddRange(rb.Colliders);
         for (int i = 0; i < _scratch.Count; i++)
         {
-            if (ResizeInPlace(_scratch[i], rb)) continue;
             Detach(_scratch[i]);
             Attach(_scratch[i], rb);
         }
@@ -535,29 +525,11 @@ public sealed partial class PhysicsWorld : SceneModule
         UpdateMass(rb);
     }
 
-    /// <summary>
-    /// A ball that grows or shrinks in flight changes its scale every step: a plain shape that stays
-    /// plain takes the new size as it is, keeping its contacts and costing no new shape.
-    /// </summary>
-    static bool ResizeInPlace(Collider c, RigidBody rb)
-    {
-        var shape = c.Shape;
-        if (shape == null || shape is ColliderOffsetShape) return false;
-        var scale = c.Transform.LossyScale;
-        if (!JitterMath.IsFinite(scale)) return false;
-        PlaceOnBody(c, rb, out var offset, out var rot);
-        if (!IsPlain(offset, rot) || !c.TryResize(shape, scale)) return false;
-        c.BuiltScale = scale;
-        // A sleeping body's place in the broad phase is only refreshed once it moves again.
-        rb.JBody!.SetActivationState(true);
-        return true;
-    }
-
     void FollowStatic(Collider c)
     {
         var t = c.Transform;
         var sb = c.StaticBody!;
-        if (t.LossyScale != c.BuiltScale && !ResizeStaticInPlace(c))
+        if (t.LossyScale != c.BuiltScale)
         {
             Detach(c);
             Attach(c, null);
@@ -567,20 +539,6 @@ public sealed partial class PhysicsWorld : SceneModule
         if (!Pose(t, out var pos, out var rot)) return;
         sb.Position = pos.ToJ();
         sb.Orientation = rot.ToJ();
-    }
-
-    /// <summary>
-    /// A level's builder sizes its platforms after they came in: a plain shape takes the new size as it
-    /// is, and placing the body again below refreshes its place in the broad phase.
-    /// </summary>
-    static bool ResizeStaticInPlace(Collider c)
-    {
-        var shape = c.Shape;
-        if (shape == null || shape is ColliderOffsetShape) return false;
-        var scale = c.Transform.LossyScale;
-        if (!JitterMath.IsFinite(scale) || !IsPlain(c.Center * scale, c.ShapeRotation) || !c.TryResize(shape, scale)) return false;
-        c.BuiltScale = scale;
-        return true;
     }
 
     void WriteBack()

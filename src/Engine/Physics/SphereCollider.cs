@@ -17,16 +17,7 @@ public sealed class SphereCollider : Collider
 
     internal override RigidBodyShape BuildShape(Vector3 scale, Collider? owner)
     {
-        float r = ScaledRadius(scale);
+        float r = Positive(_radius * MathF.Max(MaxAbs(scale.X, scale.Y), MathF.Abs(scale.Z)));
         return owner != null ? new ColliderSphereShape(owner, r) : new SphereShape(r);
     }
-
-    internal override bool TryResize(RigidBodyShape shape, Vector3 scale)
-    {
-        if (shape is not SphereShape sphere) return false;
-        sphere.Radius = ScaledRadius(scale);
-        return true;
-    }
-
-    float ScaledRadius(Vector3 scale) => Positive(_radius * MathF.Max(MaxAbs(scale.X, scale.Y), MathF.Abs(scale.Z)));
 }
