@@ -165,12 +165,15 @@ public sealed class SoakBench : IBench
         // What the game keeps for later levels (templates, prototypes, layouts, the ball pool) fills as new
         // levels come and is full once every level has been played, well within the first hour; a leak
         // goes on growing after that.
+        // One period's figure varies with what the last level left behind (a shattered enemy, the balls
+        // in flight), so the periods after the first hour are compared by their median.
         var earlyHeap = heapByPeriod.Take(earlyPeriods).Where(h => h != null).Select(h => h!.Value).DefaultIfEmpty().Max();
-        var lastHeap = heapByPeriod.LastOrDefault(h => h != null);
-        double plateau = earlyHeap > 0 && lastHeap != null ? (double)lastHeap.Value / earlyHeap - 1 : double.NaN;
+        var lateHeaps = heapByPeriod.Skip(earlyPeriods).Where(h => h != null).Select(h => h!.Value).Order().ToList();
+        long? lateHeap = lateHeaps.Count > 0 ? lateHeaps[lateHeaps.Count / 2] : null;
+        double plateau = earlyHeap > 0 && lateHeap != null ? (double)lateHeap.Value / earlyHeap - 1 : double.NaN;
         Target($"heap between levels within {MaxHeapGrowth:P0} of the first hour's highest", plateau <= MaxHeapGrowth,
-            double.IsNaN(plateau) ? "too short to tell: it takes two periods of 10 min of game time"
-                : $"{plateau:+0.0%;-0.0%} in the last 10 min against {MB(earlyHeap)} MB in the first hour");
+            double.IsNaN(plateau) ? "too short to tell: it takes periods of 10 min of game time after the first hour"
+                : $"median {MB(lateHeap!.Value)} MB after the first hour, {plateau:+0.0%;-0.0%} against {MB(earlyHeap)} MB in the first hour");
         return missed;
     }
 
