@@ -8,8 +8,8 @@ namespace Pinburst.Bench;
 /// Plays several seeds side by side, each in its own process of the built game (headless, autoplay),
 /// and holds every run to its targets: no exception, no level over 60 s of game time, play that never
 /// stalls (no 90 s without a level change: a level of up to 60 s and the change to the next), objects
-/// between levels that do not grow, and a heap after a full collection at the end within 10 % of the
-/// heap after the first level. Separate processes, because the engine's scene, clock and log are one per process.
+/// between levels that do not grow, a heap after a full collection at the end within 10 % of the
+/// heap after the first level, and a heap between levels that stops growing once the first hour is over. Separate processes, because the engine's scene, clock and log are one per process.
 /// </summary>
 /// <remarks>
 /// <c>soak [--frames N] [--seeds 1,2,3,4]</c>. The default frame count makes at least an hour of game
@@ -113,6 +113,9 @@ public sealed class SoakBench : IBench
         var rss = memory.GetProperty("rssBytes");
         var gc = memory.GetProperty("gcCount");
         var heapByHour = memory.GetProperty("heapByHour").EnumerateArray().Select(h => h.GetInt64()).ToList();
+        var heapByPeriod = memory.TryGetProperty("heapBetweenLevelsBy10Minutes", out var hp)
+            ? hp.EnumerateArray().Select(h => h.ValueKind == JsonValueKind.Number ? h.GetInt64() : (long?)null).ToList()
+            : new List<long?>();
 
         Console.WriteLine($"{lead} {s.GetProperty("frames").GetInt32()} frames, {s.GetProperty("simulatedSeconds").GetDouble():F0} s of game time in {run.WallSeconds:F0} s");
         Console.WriteLine($"{lead} levels completed {s.GetProperty("levelsCompleted").GetInt32()}, failed {s.GetProperty("levelsFailed").GetInt32()}, " +
@@ -124,6 +127,7 @@ public sealed class SoakBench : IBench
                           $"median per 10 min {string.Join(' ', periods.Select(p => p?.ToString(CultureInfo.InvariantCulture) ?? "-"))}");
         Console.WriteLine($"{lead} heap start {MB(heap, "start")}, after the first level {MB(heap, "afterFirstLevel")}, end {MB(heap, "end")}, " +
                           $"end after a full collection {MB(heap, "endAfterFullCollection")} (MB; by hour after a full collection: {string.Join(' ', heapByHour.Select(MB))})");
+        Console.WriteLine($"{lead} heap between levels per 10 min after a full collection (MB): {string.Join(' ', heapByPeriod.Select(h => h is { } b ? MB(b) : "-"))}");
         Console.WriteLine($"{lead} RSS start {MB(rss, "start")} MB, end {MB(rss, "end")} MB; collections gen0 {gc.GetProperty("gen0").GetInt32()}, " +
                           $"gen1 {gc.GetProperty("gen1").GetInt32()}, gen2 {gc.GetProperty("gen2").GetInt32()}");
 
@@ -157,6 +161,19 @@ public sealed class SoakBench : IBench
         string sinceHour = heapByHour.Count > 1 && endCollected != null ? $", {(double)endCollected.Value / heapByHour[1] - 1:+0.0%;-0.0%} against after the first hour" : "";
         Target($"heap within {MaxHeapGrowth:P0} of after the first level", growth <= MaxHeapGrowth,
             double.IsNaN(growth) ? "no level ended" : $"{growth:+0.0%;-0.0%} at the end after a full collection{sinceHour}");
+
+        // What the game keeps for later levels (templates, prototypes, layouts, the ball pool) fills as new
+        // levels come and is full once every level has been played, well within the first hour; a leak
+        // goes on growing after that.
+        // One period's figure varies with what the last level left behind (a shattered enemy, the balls
+        // in flight), so the periods after the first hour are compared by their median.
+        var earlyHeap = heapByPeriod.Take(earlyPeriods).Where(h => h != null).Select(h => h!.Value).DefaultIfEmpty().Max();
+        var lateHeaps = heapByPeriod.Skip(earlyPeriods).Where(h => h != null).Select(h => h!.Value).Order().ToList();
+        long? lateHeap = lateHeaps.Count > 0 ? lateHeaps[lateHeaps.Count / 2] : null;
+        double plateau = earlyHeap > 0 && lateHeap != null ? (double)lateHeap.Value / earlyHeap - 1 : double.NaN;
+        Target($"heap between levels within {MaxHeapGrowth:P0} of the first hour's highest", plateau <= MaxHeapGrowth,
+            double.IsNaN(plateau) ? "too short to tell: it takes periods of 10 min of game time after the first hour"
+                : $"median {MB(lateHeap!.Value)} MB after the first hour, {plateau:+0.0%;-0.0%} against {MB(earlyHeap)} MB in the first hour");
         return missed;
     }
 

@@ -11,8 +11,10 @@ namespace Pinburst.App;
 /// where no level runs too long, shows there).
 /// </summary>
 /// <remarks>
-/// The heap after the first level, at the first level change of each hour and at the end is taken after
-/// a full collection, so that garbage not yet collected does not pass for growth. Only headless runs pay
+/// The heap after the first level, at the first level change of each hour and of each ten minutes, and at
+/// the end is taken after a full collection, so that garbage not yet collected does not pass for growth.
+/// Between levels only the game's own scene and what it keeps for later levels (piece templates, voxel
+/// prototypes, layouts, the ball pool) are alive; at the end a level is still being played. Only headless runs pay
 /// for the collections during play: in a window they would stall a level change.
 /// </remarks>
 internal sealed class HealthFigures
@@ -26,6 +28,7 @@ internal sealed class HealthFigures
     double _lastChange, _longestWithoutChange;
     readonly List<List<int>> _objectsByPeriod = new();
     readonly List<long> _heapByHour = new();
+    readonly List<long?> _heapByPeriod = new();
 
     HealthFigures(bool collectDuringPlay)
     {
@@ -51,6 +54,7 @@ internal sealed class HealthFigures
                 ["endAfterFullCollection"] = figures._heapEndCollected,
             },
             ["heapByHour"] = figures._heapByHour,
+            ["heapBetweenLevelsBy10Minutes"] = figures._heapByPeriod,
             ["rssBytes"] = new Dictionary<string, long?> { ["start"] = figures._rssStart, ["end"] = figures._rssEnd },
             ["gcCount"] = figures._gcCount,
         });
@@ -81,17 +85,20 @@ internal sealed class HealthFigures
     void OnBetweenLevels(int objects)
     {
         NoteChange();
+        int period = (int)(Time.GameTimeAsDouble / PeriodSeconds);
         if (_collectDuringPlay)
         {
             int hour = (int)(Time.GameTimeAsDouble / HourSeconds);
-            if (_heapAfterFirstLevel == null || hour >= _heapByHour.Count)
+            if (_heapAfterFirstLevel == null || hour >= _heapByHour.Count || period >= _heapByPeriod.Count)
             {
                 long heap = GC.GetTotalMemory(forceFullCollection: true);
                 _heapAfterFirstLevel ??= heap;
                 while (_heapByHour.Count <= hour) _heapByHour.Add(heap);
+                // A period without a level change has no figure of its own.
+                while (_heapByPeriod.Count < period) _heapByPeriod.Add(null);
+                if (_heapByPeriod.Count == period) _heapByPeriod.Add(heap);
             }
         }
-        int period = (int)(Time.GameTimeAsDouble / PeriodSeconds);
         while (_objectsByPeriod.Count <= period) _objectsByPeriod.Add(new List<int>());
         _objectsByPeriod[period].Add(objects);
     }

@@ -19,8 +19,8 @@ namespace Engine.Animation;
 /// cleared, <see cref="IAnimatorIK.OnAnimatorIK"/> called, goals with weight solved by <see cref="TwoBoneIK"/>.
 /// A disabled animator is not stepped, so its pose stays as it was; unless <see cref="KeepStateOnDisable"/>,
 /// it starts over from its default state when enabled again (a state played while disabled is kept).
-/// Bones are found by path when first needed and cached; call <see cref="Rebind"/> after changing the
-/// hierarchy. A step allocates nothing.
+/// Bones are found by path as the animator wakes with a controller, or when first needed, and cached; call
+/// <see cref="Rebind"/> after changing the hierarchy. A step allocates nothing.
 /// </remarks>
 public sealed partial class Animator : Component
 {
@@ -73,6 +73,13 @@ public sealed partial class Animator : Component
 
     /// <summary>True while two states cross-fade.</summary>
     public bool IsInTransition => _previous >= 0;
+
+    // An animator that comes with its controller (from a template) finds its bones as it comes into the
+    // scene, with the rest of its making, rather than in the first frame of play.
+    protected override void Awake()
+    {
+        if (_controller != null) EnsureBound();
+    }
 
     protected override void LateUpdate() => Step(Time.DeltaTime);
 

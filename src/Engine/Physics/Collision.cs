@@ -63,6 +63,15 @@ public sealed class Collision
 
     internal void ClearContacts() => ContactCount = 0;
 
+    /// <summary>Lets go of both colliders and every point while the instance waits in the pool, so it keeps no removed level alive.</summary>
+    internal void Release()
+    {
+        ThisCollider = null!;
+        Collider = null!;
+        ContactCount = 0;
+        Array.Clear(_contacts);
+    }
+
     internal void AddContact(in ContactPoint point)
     {
         if (ContactCount < _contacts.Length) _contacts[ContactCount++] = point;

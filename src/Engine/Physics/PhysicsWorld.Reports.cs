@@ -345,7 +345,14 @@ public sealed partial class PhysicsWorld
             }
         }
         _reports.Clear();
-        for (int i = 0; i < _endedContacts.Count; i++) _contactPool.Push(_endedContacts[i]);
+        for (int i = 0; i < _endedContacts.Count; i++)
+        {
+            var p = _endedContacts[i];
+            p.A = p.B = null!;
+            p.ForA.Release();
+            p.ForB.Release();
+            _contactPool.Push(p);
+        }
         _endedContacts.Clear();
         for (int i = 0; i < _endedTriggers.Count; i++)
         {

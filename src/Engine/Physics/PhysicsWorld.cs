@@ -156,7 +156,9 @@ public sealed partial class PhysicsWorld : SceneModule
         rb.PendingAcceleration = rb.PendingTorque = rb.PendingAngularAcceleration = Vector3.Zero;
         _bodies.Remove(rb);
         _forceQueue.Remove(rb);
-        // The colliders stay in the world: on the next body above, or static.
+        // The colliders stay in the world: on the next body above, or static. When the body's object
+        // goes inactive or away they all go with it (each is below it) and leave in their own turn.
+        if (!rb.SceneObject.ActiveInHierarchy) _scratch.Clear();
         for (int i = 0; i < _scratch.Count; i++)
         {
             var c = _scratch[i];

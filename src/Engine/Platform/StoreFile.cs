@@ -143,7 +143,8 @@ internal sealed class StoreFile
     /// <summary>Writes <paramref name="temp"/>, flushes it to the disk and renames it over <paramref name="path"/>.</summary>
     static void Replace(string path, string temp, byte[] contents)
     {
-        using (var stream = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None))
+        // Unbuffered: the contents go to the file in one write, and a save at each level's end makes no buffer to throw away.
+        using (var stream = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None, bufferSize: 0))
         {
             stream.Write(contents);
             stream.Flush(flushToDisk: true);

@@ -15,6 +15,8 @@ public abstract class Renderer : Component
     static readonly Material[] NoMaterials = Array.Empty<Material>();
     [Stored] Material[] _materials = NoMaterials;
     internal PropertyStore? Block;
+    // The store a cleared block gave up, taken again by the next one: a tint switched on and off every shot costs nothing.
+    PropertyStore? _spareBlock;
     internal int ModuleIndex = -1;
 
     /// <summary>The first material (null when there is none); setting replaces all passes with one.</summary>
@@ -48,8 +50,15 @@ public abstract class Renderer : Component
     /// <summary>Sets this renderer's per-object values from <paramref name="block"/>; null or empty removes them.</summary>
     public void SetPropertyBlock(MaterialPropertyBlock? block)
     {
-        if (block == null || block.IsEmpty) { Block = null; return; }
-        (Block ??= new PropertyStore()).CopyFrom(block.Store);
+        if (block == null || block.IsEmpty)
+        {
+            _spareBlock = Block ?? _spareBlock;
+            Block = null;
+            return;
+        }
+        Block ??= _spareBlock ?? new PropertyStore();
+        _spareBlock = null;
+        Block.CopyFrom(block.Store);
     }
 
     public bool HasPropertyBlock => Block != null && Block.Count > 0;

@@ -17,7 +17,8 @@ public sealed class EventSystem : SceneModule
     readonly List<IRaycaster> _raycasters = new();
     readonly List<RaycastResult> _results = new();
     readonly PointerEventData _data = new();
-    static readonly ResultComparer Comparer = new();
+    // A comparison delegate made once: sorting with a comparer object wraps it in a new delegate on every call.
+    static readonly Comparison<RaycastResult> ResultOrder = RaycastResult.Compare;
     Vector2 _lastPosition;
     bool _hasLast;
     SceneObject? _dragTarget;
@@ -124,7 +125,7 @@ public sealed class EventSystem : SceneModule
             try { r.Raycast(_data, _results); }
             catch (Exception ex) { Log.Exception(ex, r.GetType().Name); }
         }
-        if (_results.Count > 1) _results.Sort(Comparer);
+        if (_results.Count > 1) _results.Sort(ResultOrder);
     }
 
     /// <summary>The nearest object on or above <paramref name="start"/> with an enabled component of type <typeparamref name="T"/>.</summary>
@@ -151,10 +152,5 @@ public sealed class EventSystem : SceneModule
         if (target.IsDestroyed || HandlerOn<T>(target) is not { } h) return;
         try { call(h, _data); }
         catch (Exception ex) { Log.Exception(ex, target.Name); }
-    }
-
-    sealed class ResultComparer : IComparer<RaycastResult>
-    {
-        public int Compare(RaycastResult a, RaycastResult b) => RaycastResult.Compare(a, b);
     }
 }

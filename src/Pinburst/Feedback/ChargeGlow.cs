@@ -18,6 +18,15 @@ public class ChargeGlow : Component
     [NotStored] float _held;
     [NotStored] bool _tinted;
 
+    // The tint's slots are made as the cannon is built, so the first charge of a level makes nothing.
+    protected override void Awake()
+    {
+        if (lip == null) return;
+        _block.SetColor("_BaseColor", coolColor);
+        lip.SetPropertyBlock(_block);
+        lip.SetPropertyBlock(null);
+    }
+
     protected override void Update()
     {
         if (player == null || lip == null) return;

@@ -28,7 +28,12 @@ public class ContactShadow : Component
 
     const int ShadowRayMask = ~(1 << GamePhysics.BulletLayer);
 
-    protected override void Awake() => _body = GetComponent<RigidBody>();
+    protected override void Awake()
+    {
+        _body = GetComponent<RigidBody>();
+        // The disc's colour slot is made as the piece comes into the level; play only changes its value.
+        if (discRenderer != null) Show(0f);
+    }
 
     protected override void Start() => _restFoot = Transform.Position - new Vector3(0f, footDrop, 0f);
 

@@ -305,6 +305,9 @@ public sealed class DestructibleVoxelParts : Component
     protected override void OnDestroy()
     {
         if (_neighborHandler == null) return;
-        foreach (var neighbor in _neighborPartsList) neighbor.OnDestructed -= _neighborHandler;
+        // A neighbour that is gone calls no one again; taking the handler out of its list would only
+        // build a new list for nothing, once per neighbour of every fragment that goes.
+        foreach (var neighbor in _neighborPartsList)
+            if (!neighbor.IsDestroyed) neighbor.OnDestructed -= _neighborHandler;
     }
 }
