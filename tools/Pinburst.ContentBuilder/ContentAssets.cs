@@ -45,8 +45,20 @@ public static class ContentAssets
 
         public Scope(string root)
         {
+            ShareHandWrittenShaders(root);
             Resources.Root = root;
             Resources.ClearCache();
+        }
+
+        // Shaders are written by hand, not built, yet materials made during the build look theirs up
+        // under the root: an output folder other than the content folder gets a copy of them.
+        void ShareHandWrittenShaders(string root)
+        {
+            string from = Path.Combine(_oldRoot, "Shaders"), to = Path.Combine(root, "Shaders");
+            if (Path.GetFullPath(from) == Path.GetFullPath(to) || !Directory.Exists(from) || Directory.Exists(to)) return;
+            Directory.CreateDirectory(to);
+            foreach (var file in Directory.GetFiles(from))
+                File.Copy(file, Path.Combine(to, Path.GetFileName(file)));
         }
 
         public void Dispose()

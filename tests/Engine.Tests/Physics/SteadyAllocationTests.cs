@@ -19,17 +19,28 @@ public class SteadyAllocationTests
         var run = PhysicsKit.Runner();
         var world = Scene.Current.Module<PhysicsWorld>().Jitter;
         int empty = world.RigidBodies.Count;
-        var piece = PhysicsKit.Box("piece", Vector3.Zero, Vector3.One, gravity: false);
-        var part = new SceneObject("part");
-        part.Transform.SetParent(piece.Transform, false);
-        part.Transform.LocalPosition = new Vector3(1f, 0f, 0f);
-        part.AddComponent<SphereCollider>();
+        // The first deactivation in a process pays for one-time set-up (code and lazily made lists), so
+        // one piece goes first and the second is the one measured.
+        var first = Piece("first");
+        var piece = Piece("piece");
         run.Step(5);
+        first.SetActive(false);
+        run.Step(1);
 
         long allocated = Allocated(() => piece.SetActive(false));
         run.Step(5);
 
         Assert.Equal(0, allocated);
         Assert.Equal(empty, world.RigidBodies.Count);
+    }
+
+    static SceneObject Piece(string name)
+    {
+        var piece = PhysicsKit.Box(name, Vector3.Zero, Vector3.One, gravity: false);
+        var part = new SceneObject(name + " part");
+        part.Transform.SetParent(piece.Transform, false);
+        part.Transform.LocalPosition = new Vector3(1f, 0f, 0f);
+        part.AddComponent<SphereCollider>();
+        return piece;
     }
 }
