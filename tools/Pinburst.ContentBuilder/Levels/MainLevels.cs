@@ -55,8 +55,8 @@ public static class MainLevels
         // 13 bouncers guarding the pins
         c => c.Section().Bouncer(-14, 55).Bouncer(14, 55).Triangle(3, 85).Floor()
             .Section().Bouncer(0, 72, angle: 90f, size: new Vector3(3f, 8f, 8f)).Row(3, 85, x: -18f, gap: 5f).Row(3, 85, x: 18f, gap: 5f).Floor(),
-        // 14 a mover: a wall sliding to and fro before the pins; shoot through the gap it leaves
-        c => c.Section().Wall(-14, 60, 14, 14, move: 28f * Right, moveTime: 2.4f).Triangle(3, 85).Floor(),
+        // 14 a mover: a wall sliding to and fro before the pins, slowly enough that a shot timed on the gap it leaves gets through
+        c => c.Section().Wall(-14, 60, 14, 14, move: 28f * Right, moveTime: 4f).Triangle(3, 85).Floor(),
         // 15 challenge: two shots, three sections
         c => c.Challenge(2).Section().Triangle(3, 72, gap: 5.5f).Floor()
             .Section().Row(3, 70, gap: 4.5f).Floor()
@@ -87,9 +87,9 @@ public static class MainLevels
         c => c.Section().ScaleRing(0, 8, 30).MultiplyRing(0, 14, 55, ratio: 3).Row(9, 100, gap: 4.5f).Floor().Platform(-40, 74, 12, 12).Voxel("crate", -40, 74),
         // 25 breather: a big triangle on a ledge
         c => c.Section().Triangle(5, 82, y: 6f, gap: 6f).Floor(top: 6f, margin: 3f),
-        // 26 a longer barrel chain, an enemy beside it
+        // 26 a longer barrel chain, an enemy beyond its blasts
         c => c.Section().Barrel(-18, 85).Barrel(-6, 88).Barrel(6, 88).Barrel(18, 85)
-            .Row(2, 96, gap: 36f).Row(2, 96, gap: 12f).Enemy(-28, 104).Platform(0, 63, 76, 100),
+            .Row(2, 96, gap: 36f).Row(2, 96, gap: 12f).Enemy(-34, 112).Platform(0, 71, 84, 116),
         // 27 high platform with targets above, then pins on voxel towers
         c => c.Section().Row(4, 85, y: 12f).Floor(top: 12f, margin: 3f).Target(0, 30, 95)
             .Section().Target(-14, 18, 95).Target(14, 18, 95).Triangle(3, 85).Floor()
@@ -99,7 +99,7 @@ public static class MainLevels
             .Platform(0, 94, 60, 44).Enemy(-10, 96).Enemy(10, 100),
         // 29 challenge: three sections, two shots each, two targets at the end
         c => c.Challenge(2).Section().Triangle(3, 75, gap: 5.5f).Floor()
-            .Section().Barrel(0, 80).Row(2, 80, gap: 10f).Floor()
+            .Section().Barrel(0, 80).Row(2, 80, gap: 14f).Floor()
             .Section().Target(-6, 12, 86, size: 9f).Target(6, 18, 90, size: 9f),
         // 30 breather: an arc of pins behind a crate
         c => c.Section().Arc(7, 85, 40).Floor().Platform(-30, 70, 12, 12).Voxel("crate", -30, 70),
@@ -119,8 +119,8 @@ public static class MainLevels
         c => c.Section().Pyramid(5, 80, 3, rise: 4f),
         // 36 challenge: one shot per section, two pin triangles and a target
         c => c.Challenge(1).Section().Triangle(2, 60, gap: 5f).Floor(margin: 3f)
-            .Section().Target(0, 12, 84, size: 15f)
-            .Section(turn: -15f).Triangle(2, 68, x: 6f, gap: 5f).Floor(margin: 3f),
+            .Section().Target(0, 12, 84, size: 16f)
+            .Section(turn: -15f).Triangle(2, 62, x: 4f, gap: 5f).Floor(margin: 3f),
         // 37 bouncers and hostages, an enemy at the back
         c => c.Section().Bouncer(-12, 60).Bouncer(12, 60).Triangle(3, 88).Enemy(34, 96).Platform(0, 63, 84, 100).Hostage(-18, 92).Voxel("crate", 12, 80)
             .Section().Row(4, 86).Floor(margin: 10f).Hostage(0, 102).Bouncer(-27, 70).Bouncer(27, 70),
@@ -135,7 +135,7 @@ public static class MainLevels
         // 40 breather: two towers and a triangle between them
         c => c.Section().Tower(-16, 88).Tower(16, 88).Triangle(3, 84).Floor(margin: 4f),
         // 41 everything at once: ring, barrels, targets, hostages
-        c => c.Section().MultiplyRing(0, 8, 38).Platform(0, 66, 32, 10).Voxel("voxelwall", 0, 66).Barrel(-16, 90).Barrel(16, 90).Row(5, 95).Floor(margin: 10f).Hostage(0, 108)
+        c => c.Section().MultiplyRing(0, 8, 38).Platform(-24, 66, 20, 10).Voxel("voxelwall", -24, 66).Barrel(-16, 90).Barrel(16, 90).Row(5, 95).Floor(margin: 10f).Hostage(0, 108)
             .Section(turn: 20f).Target(-12, 12, 95, move: new Vector3(24, 0, 0), moveTime: 2.5f).Target(0, 26, 100),
         // 42 a moving wall in front of the pins
         c => c.Section().Wall(-12, 55, 12, 14, move: new Vector3(24, 0, 0), moveTime: 1.6f).Triangle(4, 88).Floor()
@@ -196,8 +196,8 @@ public static class MainLevels
         // 59 three ledges climbing, a statue in the middle
         c => c.Section().Ledge(3, 80, 4f, x: -20f).Ledge(3, 86, 10f).Ledge(3, 92, 16f, x: 20f).Platform(0, 64, 14, 12).Voxel("statue", 0, 64)
             .Section().Arc(6, 90, 36, y: 8f).Floor(top: 8f, margin: 3f),
-        // 60 breather: a scale ring and a big triangle
-        c => c.Section().ScaleRing(0, 8, 32).Triangle(5, 86, gap: 6f).Floor(),
+        // 60 breather: a scale ring before a wide arc, cleared at once by a big ball down its middle
+        c => c.Section().ScaleRing(0, 8, 32).Arc(9, 90, 56, bow: 10f).Floor(),
         // 61 a long barrel chain round two turns
         c => c.Section().Chain(5, 84, 52)
             .Section(turn: 35f).Chain(4, 86, 40).Platform(-26, 62, 14, 12).Voxel("crate", -26, 62)
