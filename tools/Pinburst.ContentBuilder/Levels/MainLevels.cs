@@ -84,7 +84,7 @@ public static class MainLevels
         c => c.Section().Triangle(3, 85).Floor(margin: 14f).Hostage(-16, 90).Hostage(16, 90)
             .Section().Row(3, 85).Floor(margin: 10f).Hostage(0, 100),
         // 24 rings in sequence: the scale ring's big ball goes through a multiplying ring
-        c => c.Section().ScaleRing(0, 8, 30).MultiplyRing(0, 14, 55, ratio: 3).Row(9, 100, gap: 4.5f).Floor().Platform(-40, 74, 12, 12).Voxel("crate", -40, 74),
+        c => c.Section().ScaleRing(0, 8, 30).MultiplyRing(0, 14, 55, ratio: 3).Row(9, 100, gap: 4.9f).Floor().Platform(-40, 74, 12, 12).Voxel("crate", -40, 74),
         // 25 breather: a big triangle on a ledge
         c => c.Section().Triangle(5, 82, y: 6f, gap: 6f).Floor(top: 6f, margin: 3f),
         // 26 a longer barrel chain, an enemy beyond its blasts
@@ -149,8 +149,8 @@ public static class MainLevels
         // 44 orbiting targets over a triangle, then a ledge behind a voxel wall
         c => c.Section().Triangle(3, 86).Floor().OrbitTargets(2, 0, 22, 92, radius: 12f, period: 8f)
             .Section().Platform(0, 60, 30, 10).Voxel("voxelwall", 0, 60).Ledge(5, 88, 8f),
-        // 45 breather: a big triangle behind a multiplying ring
-        c => c.Section().MultiplyRing(0, 8, 40).Triangle(5, 80, gap: 6f).Floor(),
+        // 45 breather: behind a multiplying ring, a big triangle spread as wide as its four balls
+        c => c.Section().MultiplyRing(0, 8, 40).Triangle(5, 84, gap: 8.5f).Floor(),
         // 46 bouncers, a moving wall and a turn
         c => c.Section().Bouncer(-20, 58).Bouncer(20, 58).Arc(5, 88, 24).Floor()
             .Section(turn: 30f).Wall(-14, 58, 12, 14, move: 28f * Right, moveTime: 2f).Block(3, 2, 90).Floor()
