@@ -84,7 +84,7 @@ public static class MainLevels
         c => c.Section().Triangle(3, 85).Floor(margin: 14f).Hostage(-16, 90).Hostage(16, 90)
             .Section().Row(3, 85).Floor(margin: 10f).Hostage(0, 100),
         // 24 rings in sequence: the scale ring's big ball goes through a multiplying ring
-        c => c.Section().ScaleRing(0, 8, 30).MultiplyRing(0, 14, 55, ratio: 3).Row(9, 100, gap: 4.9f).Floor().Platform(-40, 74, 12, 12).Voxel("crate", -40, 74),
+        c => c.Section().ScaleRing(0, 8, 30).MultiplyRing(0, 14, 55, ratio: 3).Row(9, 110, gap: 4.9f).Floor().Platform(-40, 74, 12, 12).Voxel("crate", -40, 74),
         // 25 breather: a big triangle on a ledge
         c => c.Section().Triangle(5, 82, y: 6f, gap: 6f).Floor(top: 6f, margin: 3f),
         // 26 a longer barrel chain, an enemy beyond its blasts
