@@ -33,15 +33,15 @@ public static class MainLevels
         c => c.Section().Triangle(3, 80).Floor()
             .Section().Platform(0, 62, 32, 10).Voxel("voxelwall", 0, 62).Triangle(4, 85).Floor(),
         // 5 targets floating in the air
-        c => c.Section().Target(-12, 14, 90).Target(0, 22, 95).Target(12, 14, 90),
-        // 6 a multiplying ring before two voxel crates and a wide row
-        c => c.Section().MultiplyRing(0, 8, 40).Platform(0, 66, 44, 12).Voxel("crate", -14, 66).Voxel("crate", 14, 66).Row(7, 95, gap: 6f).Floor(),
+        c => c.Section().Target(-20, 14, 90).Target(0, 26, 95).Target(20, 14, 90),
+        // 6 a multiplying ring between two voxel crates, a wide row behind
+        c => c.Section().MultiplyRing(0, 8, 40).Platform(-28, 66, 12, 12).Voxel("crate", -28, 66).Platform(28, 66, 12, 12).Voxel("crate", 28, 66).Row(7, 95, gap: 6f).Floor(),
         // 7 a pyramid stack on stepped platforms
         c => c.Section().Row(4, 80).Floor().Row(3, 90, y: 6f).Platform(0, 90, 30, 8, top: 6f, thickness: 10f)
             .Section().Triangle(3, 80).Floor().Row(2, 94, y: 6f).Platform(0, 94, 24, 8, top: 6f, thickness: 10f),
         // 8 challenge: one shot per section
-        c => c.Challenge(1).Section().Triangle(2, 64, gap: 5f).Floor(margin: 3f)
-            .Section().Triangle(2, 68, gap: 5f).Floor(margin: 3f),
+        c => c.Challenge(1).Section().Triangle(2, 56, gap: 5f).Floor(margin: 3f)
+            .Section().Triangle(2, 60, gap: 5f).Floor(margin: 3f),
         // 9 a scale ring before a heavy wall of pins
         c => c.Section().ScaleRing(0, 8, 35).Block(5, 3, 95).Floor(),
         // 10 breather: a tight block close by
@@ -55,14 +55,14 @@ public static class MainLevels
         // 13 bouncers guarding the pins
         c => c.Section().Bouncer(-14, 55).Bouncer(14, 55).Triangle(3, 85).Floor()
             .Section().Bouncer(0, 72, angle: 90f, size: new Vector3(3f, 8f, 8f)).Row(3, 85, x: -18f, gap: 5f).Row(3, 85, x: 18f, gap: 5f).Floor(),
-        // 14 a mover: a wall sliding to and fro before the pins; shoot through the gap it leaves
-        c => c.Section().Wall(-14, 60, 14, 14, move: 28f * Right, moveTime: 2.4f).Triangle(3, 85).Floor(),
+        // 14 a mover: a wall sliding to and fro before the pins, slowly enough that a shot timed on the gap it leaves gets through
+        c => c.Section().Wall(-14, 60, 14, 14, move: 28f * Right, moveTime: 4f).Triangle(3, 85).Floor(),
         // 15 challenge: two shots, three sections
-        c => c.Challenge(2).Section().Triangle(3, 75, gap: 5.5f).Floor()
-            .Section().Row(3, 78, gap: 5f).Floor()
-            .Section().Target(0, 16, 90, size: 8f).Target(-10, 10, 90, size: 8f),
+        c => c.Challenge(2).Section().Triangle(3, 72, gap: 5.5f).Floor()
+            .Section().Row(3, 70, gap: 4.5f).Floor()
+            .Section().Target(0, 16, 88, size: 12f).Target(-10, 10, 88, size: 12f),
         // 16 a ring, then barrels
-        c => c.Section().MultiplyRing(0, 8, 40).Row(6, 95, gap: 7f).Floor()
+        c => c.Section().MultiplyRing(0, 8, 40).Row(6, 95, gap: 6f).Floor()
             .Section().Barrel(-6, 82).Barrel(6, 82).Triangle(3, 88).Floor().Platform(0, 66, 14, 12).Voxel("crate", 0, 66),
         // 17 three short sections
         c => c.Section().Triangle(2, 70).Floor()
@@ -73,23 +73,23 @@ public static class MainLevels
         // 19 a voxel enemy, standing behind a short row (where enemies walk, it comes down the walkway)
         c => c.Section().Walkway(105).Row(3, 70).Enemy(0, 100),
         // 20 breather: a wide row with a multiplying ring to open it
-        c => c.Section().MultiplyRing(0, 8, 38).Row(8, 88, gap: 5.5f).Floor(),
+        c => c.Section().MultiplyRing(0, 8, 38).Row(8, 88, gap: 5f).Floor(),
         // 21 the course turns
         c => c.Section().Triangle(3, 80).Floor().Platform(14, 62, 12, 12).Voxel("statue", 14, 62)
             .Section(turn: 30f).Triangle(4, 85).Floor(),
         // 22 challenge: a moving target, two shots a section
-        c => c.Challenge(2).Section().Target(-8, 14, 90, size: 12f, move: new Vector3(16, 0, 0), moveTime: 4f)
-            .Section().Triangle(3, 75, gap: 5.5f).Floor(margin: 3f),
+        c => c.Challenge(2).Section().Target(-12, 14, 92, size: 8f, move: new Vector3(24, 0, 0), moveTime: 2.6f)
+            .Section().Triangle(3, 85, gap: 6f).Floor(margin: 3f),
         // 23 hostages to spare beside the pins
         c => c.Section().Triangle(3, 85).Floor(margin: 14f).Hostage(-16, 90).Hostage(16, 90)
             .Section().Row(3, 85).Floor(margin: 10f).Hostage(0, 100),
         // 24 rings in sequence: the scale ring's big ball goes through a multiplying ring
-        c => c.Section().ScaleRing(0, 8, 30).MultiplyRing(0, 14, 55, ratio: 3).Row(9, 100, gap: 5.5f).Floor().Platform(-34, 74, 12, 12).Voxel("crate", -34, 74),
+        c => c.Section().ScaleRing(0, 8, 30).MultiplyRing(0, 14, 55, ratio: 3).Row(9, 110, gap: 4.9f).Floor().Platform(-40, 74, 12, 12).Voxel("crate", -40, 74),
         // 25 breather: a big triangle on a ledge
         c => c.Section().Triangle(5, 82, y: 6f, gap: 6f).Floor(top: 6f, margin: 3f),
-        // 26 a longer barrel chain, an enemy beside it
+        // 26 a longer barrel chain, an enemy beyond its blasts
         c => c.Section().Barrel(-18, 85).Barrel(-6, 88).Barrel(6, 88).Barrel(18, 85)
-            .Row(2, 96, gap: 36f).Row(2, 96, gap: 12f).Enemy(-28, 104).Platform(0, 63, 76, 100),
+            .Row(2, 96, gap: 36f).Row(2, 96, gap: 12f).Enemy(-34, 112).Platform(0, 71, 84, 116),
         // 27 high platform with targets above, then pins on voxel towers
         c => c.Section().Row(4, 85, y: 12f).Floor(top: 12f, margin: 3f).Target(0, 30, 95)
             .Section().Target(-14, 18, 95).Target(14, 18, 95).Triangle(3, 85).Floor()
@@ -99,8 +99,8 @@ public static class MainLevels
             .Platform(0, 94, 60, 44).Enemy(-10, 96).Enemy(10, 100),
         // 29 challenge: three sections, two shots each, two targets at the end
         c => c.Challenge(2).Section().Triangle(3, 75, gap: 5.5f).Floor()
-            .Section().Barrel(0, 80).Row(2, 80, gap: 10f).Floor()
-            .Section().Target(-6, 14, 90, size: 10f).Target(6, 14, 90, size: 10f),
+            .Section().Barrel(0, 80).Row(2, 80, gap: 14f).Floor()
+            .Section().Target(-6, 12, 86, size: 9f).Target(6, 18, 90, size: 9f),
         // 30 breather: an arc of pins behind a crate
         c => c.Section().Arc(7, 85, 40).Floor().Platform(-30, 70, 12, 12).Voxel("crate", -30, 70),
         // 31 rings and a wall with a gap, then a turn
@@ -115,18 +115,18 @@ public static class MainLevels
         c => c.Section().Triangle(3, 80).Floor()
             .Section(turn: 35f).Row(4, 85, y: 6f).Floor(top: 6f, margin: 3f).Platform(24, 66, 12, 12).Voxel("statue", 24, 66)
             .Section(turn: -35f).Triangle(4, 85).Floor(),
-        // 35 breather: a pyramid of three steps
-        c => c.Section().Pyramid(5, 80, 3),
+        // 35 breather: a pyramid of three low steps
+        c => c.Section().Pyramid(5, 80, 3, rise: 4f),
         // 36 challenge: one shot per section, two pin triangles and a target
-        c => c.Challenge(1).Section().Triangle(2, 70, gap: 5f).Floor(margin: 3f)
-            .Section().Target(0, 12, 85, size: 13f)
-            .Section(turn: -15f).Triangle(2, 74, x: 6f, gap: 5f).Floor(margin: 3f),
+        c => c.Challenge(1).Section().Triangle(2, 60, gap: 5f).Floor(margin: 3f)
+            .Section().Target(0, 12, 84, size: 16f)
+            .Section(turn: -15f).Triangle(2, 62, x: 4f, gap: 5f).Floor(margin: 3f),
         // 37 bouncers and hostages, an enemy at the back
         c => c.Section().Bouncer(-12, 60).Bouncer(12, 60).Triangle(3, 88).Enemy(34, 96).Platform(0, 63, 84, 100).Hostage(-18, 92).Voxel("crate", 12, 80)
             .Section().Row(4, 86).Floor(margin: 10f).Hostage(0, 102).Bouncer(-27, 70).Bouncer(27, 70),
         // 38 a pyramid on a high platform, then a ring
-        c => c.Section().Row(5, 84, y: 10f).Floor(top: 10f, margin: 3f).Row(3, 92, y: 16f).Platform(0, 92, 26, 8, top: 16f, thickness: 6f)
-            .Section().MultiplyRing(0, 8, 40).Block(6, 2, 95).Floor(),
+        c => c.Section().Row(5, 84, y: 10f).Floor(top: 10f, margin: 3f).Row(3, 92, y: 14f).Platform(0, 92, 26, 8, top: 14f, thickness: 4f)
+            .Section().MultiplyRing(0, 8, 40).Block(6, 2, 95, gap: 6f).Floor(),
         // 39 four sections, an enemy in the first
         c => c.Section().Triangle(3, 75).Enemy(0, 96).Platform(0, 56, 50, 84)
             .Section().Target(-10, 14, 90).Target(10, 14, 90)
@@ -135,7 +135,7 @@ public static class MainLevels
         // 40 breather: two towers and a triangle between them
         c => c.Section().Tower(-16, 88).Tower(16, 88).Triangle(3, 84).Floor(margin: 4f),
         // 41 everything at once: ring, barrels, targets, hostages
-        c => c.Section().MultiplyRing(0, 8, 38).Platform(0, 66, 32, 10).Voxel("voxelwall", 0, 66).Barrel(-16, 90).Barrel(16, 90).Row(5, 95).Floor(margin: 10f).Hostage(0, 108)
+        c => c.Section().MultiplyRing(0, 8, 38).Platform(-24, 66, 20, 10).Voxel("voxelwall", -24, 66).Barrel(-16, 90).Barrel(16, 90).Row(5, 95).Floor(margin: 10f).Hostage(0, 108)
             .Section(turn: 20f).Target(-12, 12, 95, move: new Vector3(24, 0, 0), moveTime: 2.5f).Target(0, 26, 100),
         // 42 a moving wall in front of the pins
         c => c.Section().Wall(-12, 55, 12, 14, move: new Vector3(24, 0, 0), moveTime: 1.6f).Triangle(4, 88).Floor()
@@ -143,14 +143,14 @@ public static class MainLevels
             .Section(turn: -30f).Triangle(3, 80).Floor(),
         // 43 challenge: orbiting targets, two shots a section
         c => c.Challenge(2).Section().OrbitTargets(2, 0, 14, 90, radius: 10f, period: 10f, size: 9f)
-            .Section().Triangle(2, 74, gap: 5f).Floor(margin: 3f)
-            .Section().Target(0, 14, 88, size: 9f, move: 14f * Right, moveTime: 3.5f),
+            .Section().Triangle(2, 80, gap: 5f).Floor(margin: 3f)
+            .Section().Target(0, 14, 90, size: 8f, move: 16f * Right, moveTime: 3f),
 
         // 44 orbiting targets over a triangle, then a ledge behind a voxel wall
         c => c.Section().Triangle(3, 86).Floor().OrbitTargets(2, 0, 22, 92, radius: 12f, period: 8f)
             .Section().Platform(0, 60, 30, 10).Voxel("voxelwall", 0, 60).Ledge(5, 88, 8f),
-        // 45 breather: a big triangle behind a multiplying ring
-        c => c.Section().MultiplyRing(0, 8, 40).Triangle(5, 80, gap: 6f).Floor(),
+        // 45 breather: behind a multiplying ring, a big triangle spread as wide as its four balls
+        c => c.Section().MultiplyRing(0, 8, 40).Triangle(5, 84, gap: 8.5f).Floor(),
         // 46 bouncers, a moving wall and a turn
         c => c.Section().Bouncer(-20, 58).Bouncer(20, 58).Arc(5, 88, 24).Floor()
             .Section(turn: 30f).Wall(-14, 58, 12, 14, move: 28f * Right, moveTime: 2f).Block(3, 2, 90).Floor()
@@ -164,11 +164,11 @@ public static class MainLevels
         c => c.Section().MultiplyRing(0, 8, 32, ratio: 2).MultiplyRing(0, 8, 58, ratio: 3).Arc(9, 95, 50, bow: 6f).Floor()
             .Section().ScaleRing(0, 8, 30).Platform(0, 62, 24, 10).Voxel("voxelwall", 0, 62).Block(5, 2, 96).Floor(),
         // 50 challenge: a sliding target, a pin pair, a small target; one shot a section
-        c => c.Challenge(1).Section().Gallery(1, 14, 88, 0, size: 12f, sweep: 18f, sweepTime: 3.5f)
+        c => c.Challenge(1).Section().Gallery(1, 14, 88, 0, size: 11f, sweep: 18f, sweepTime: 3.5f)
             .Section().Triangle(2, 72, gap: 5f).Floor(margin: 3f)
-            .Section().Target(0, 16, 90, size: 12f),
+            .Section().Target(0, 16, 90, size: 10f),
         // 51 breather: a wide arc behind a multiplying ring
-        c => c.Section().MultiplyRing(0, 8, 36, ratio: 5).Arc(11, 90, 56, bow: 8f).Floor(),
+        c => c.Section().MultiplyRing(0, 8, 36, ratio: 5).Arc(11, 90, 44, bow: 8f).Floor(),
         // 52 hostages between pins, bouncers, a sharp turn
         c => c.Section().Row(3, 84, gap: 8f).Hostage(-16, 84).Hostage(16, 84).Row(2, 94, gap: 8f).Floor(margin: 10f)
             .Section(turn: -40f).Bouncer(-14, 62).Bouncer(14, 62).Triangle(3, 86).Hostage(-14, 88).Hostage(14, 88).Floor(margin: 10f)
@@ -188,7 +188,7 @@ public static class MainLevels
             .Section().Platform(0, 62, 32, 10).Voxel("voxelwall", 0, 62).Triangle(4, 86).Floor(),
         // 57 challenge: four sections, two shots each
         c => c.Challenge(2).Section().Triangle(3, 74, gap: 5.5f).Floor(margin: 3f)
-            .Section().Target(-6, 12, 86, size: 10f).Target(6, 18, 90, size: 10f)
+            .Section().Target(-6, 12, 86, size: 9f).Target(6, 18, 90, size: 9f)
             .Section().Barrel(0, 78).Row(2, 78, gap: 10f).Floor()
             .Section(turn: 20f).Row(3, 76, gap: 5f).Floor(margin: 3f),
         // 58 an enemy beyond a pit, hostages to spare in front
@@ -196,11 +196,11 @@ public static class MainLevels
         // 59 three ledges climbing, a statue in the middle
         c => c.Section().Ledge(3, 80, 4f, x: -20f).Ledge(3, 86, 10f).Ledge(3, 92, 16f, x: 20f).Platform(0, 64, 14, 12).Voxel("statue", 0, 64)
             .Section().Arc(6, 90, 36, y: 8f).Floor(top: 8f, margin: 3f),
-        // 60 breather: a scale ring and a big triangle
-        c => c.Section().ScaleRing(0, 8, 32).Triangle(5, 86, gap: 6f).Floor(),
+        // 60 breather: a scale ring before a wide arc, cleared at once by a big ball down its middle
+        c => c.Section().ScaleRing(0, 8, 32).Arc(9, 90, 56, bow: 10f).Floor(),
         // 61 a long barrel chain round two turns
         c => c.Section().Chain(5, 84, 52)
-            .Section(turn: 35f).Chain(4, 86, 40).Platform(0, 62, 14, 12).Voxel("crate", 0, 62)
+            .Section(turn: 35f).Chain(4, 86, 40).Platform(-26, 62, 14, 12).Voxel("crate", -26, 62)
             .Section(turn: -35f).Triangle(4, 84).Floor(),
         // 62 four enemies fanned out, bouncers before them, then targets
         c => c.Section().Walkway(112, 84).Bouncer(-20, 40).Bouncer(20, 40).Enemy(-30, 100).Enemy(-10, 106).Enemy(10, 106).Enemy(30, 100)
@@ -210,11 +210,11 @@ public static class MainLevels
             .Section(turn: 30f).Tower(-12, 90).Tower(12, 90).Row(3, 82).Floor(margin: 4f)
             .Section(turn: -20f).Pyramid(4, 82, 2).Platform(0, 62, 14, 12).Voxel("pillar", 0, 62),
         // 64 challenge: moving targets and a pin pair, one shot a section
-        c => c.Challenge(1).Section().Target(-10, 12, 84, size: 13f, move: 20f * Right, moveTime: 3.5f)
-            .Section().Target(0, 14, 86, size: 13f, move: 16f * Up, moveTime: 3f)
-            .Section().Triangle(2, 72, gap: 5f).Floor(margin: 3f),
-        // 65 breather: a big pyramid
-        c => c.Section().Pyramid(6, 80, 3),
+        c => c.Challenge(1).Section().Target(-10, 12, 86, size: 9f, move: 20f * Right, moveTime: 3f)
+            .Section().Target(0, 14, 88, size: 9f, move: 16f * Up, moveTime: 2.6f)
+            .Section().Triangle(2, 84, gap: 5f).Floor(margin: 3f),
+        // 65 breather: a big pyramid on low steps
+        c => c.Section().Pyramid(6, 80, 3, rise: 4f),
         // 66 two voxel walls to break through, one behind the other
         c => c.Section().Platform(0, 58, 30, 10).Voxel("voxelwall", 0, 58).Platform(0, 74, 30, 10).Voxel("voxelwall", 0, 74).Triangle(3, 95).Floor()
             .Section().Platform(-14, 62, 24, 10).Voxel("voxelwall", -14, 62).Platform(14, 70, 24, 10).Voxel("voxelwall", 14, 70).Block(4, 2, 92).Floor(),
@@ -231,7 +231,7 @@ public static class MainLevels
             .Section(turn: -30f).Ledge(6, 88, 12f)
             .Section(turn: 30f).Chain(3, 84, 32),
         // 70 breather: an arc of pins behind a ring
-        c => c.Section().MultiplyRing(0, 8, 40).Arc(9, 88, 44, bow: -6f).Floor(),
+        c => c.Section().MultiplyRing(0, 8, 40).Arc(9, 88, 36, bow: -4f).Floor(),
         // 71 challenge: small targets, four sections, one shot each
         c => c.Challenge(1).Section().Target(0, 14, 90, size: 9f)
             .Section().Triangle(2, 74, gap: 5f).Floor(margin: 3f)
@@ -252,7 +252,7 @@ public static class MainLevels
         c => c.Section().Tower(-24, 86).Tower(-12, 94).Tower(0, 98).Tower(12, 94).Tower(24, 86)
             .Section().OrbitTargets(3, 0, 26, 96, radius: 16f, period: -8f, elevation: 10f).Triangle(3, 88).Floor(),
         // 77 enemies among crates beyond a pit
-        c => c.Section().Platform(0, 32, 80, 36).Arc(5, 38, 40).Pit(0, 60, 80, 16).Platform(0, 96, 80, 56)
+        c => c.Section().Platform(0, 32, 80, 36).Row(5, 38, gap: 5f).Pit(0, 60, 80, 16).Platform(0, 96, 80, 56)
             .Voxel("crate", -14, 84).Voxel("crate", 14, 84).Enemy(-26, 100).Enemy(0, 108).Enemy(26, 100),
         // 78 challenge: four sections, one shot each
         c => c.Challenge(1).Section().Triangle(2, 72, gap: 5f).Floor(margin: 3f)
@@ -272,7 +272,7 @@ public static class MainLevels
             .Section(turn: 35f).Ledge(4, 84, 14f).Ledge(3, 94, 20f),
         // 82 enemies beyond a pool, hostages on the near bank
         c => c.Section().Platform(0, 30, 70, 36, top: -4f).Row(3, 38, y: -4f).Hostage(-18, 38, y: -4f).Hostage(18, 38, y: -4f).Water(0, 58, 70, 16, -3f, -16f).Platform(0, 58, 70, 16, top: -16f)
-            .Platform(0, 92, 70, 52).Enemy(-24, 96).Enemy(-8, 100).Enemy(8, 100).Enemy(24, 96),
+            .Platform(0, 92, 70, 52).Enemy(-20, 96).Enemy(0, 100).Enemy(20, 96),
         // 83 small sliding targets, then ledges
         c => c.Section().Gallery(5, 14, 94, 48, size: 10f, sweep: 10f, sweepTime: 2.2f)
             .Section().Ledge(3, 82, 8f, x: -16f).Ledge(3, 82, 8f, x: 16f).Platform(0, 64, 14, 12).Voxel("crate", 0, 64)
@@ -285,10 +285,10 @@ public static class MainLevels
             // their shadow, where no shot could reach it without hitting one.
             .Section(turn: 25f).Triangle(4, 86).Floor(margin: 12f).Hostage(-16, 110).Hostage(16, 110),
         // 85 challenge: four sections, smaller still
-        c => c.Challenge(1).Section().Target(0, 14, 90, size: 8f, move: 12f * Right, moveTime: 3f)
-            .Section().Triangle(2, 76, gap: 5f).Floor(margin: 3f)
-            .Section(turn: 25f).Target(-6, 18, 92, size: 8f)
-            .Section(turn: -25f).Row(2, 78, gap: 5f).Floor(margin: 3f),
+        c => c.Challenge(1).Section().Target(0, 14, 90, size: 10f, move: 12f * Right, moveTime: 3f)
+            .Section().Triangle(2, 74, gap: 5f).Floor(margin: 3f)
+            .Section(turn: 25f).Target(-6, 18, 90, size: 9f)
+            .Section(turn: -25f).Row(2, 74, gap: 5f).Floor(margin: 3f),
         // 86 breather: a wide triangle on a ledge
         c => c.Section().Triangle(5, 84, y: 8f, gap: 6.5f).Floor(top: 8f, margin: 3f),
         // 87 a sliding wall before barrels, a statue in the way
@@ -302,7 +302,7 @@ public static class MainLevels
             .Section(turn: 30f).Gallery(3, 16, 92, 32, sweep: 12f, sweepTime: 2.6f)
             .Section(turn: 25f).Triangle(4, 86).Floor().Platform(-24, 66, 12, 12).Voxel("crate", -24, 66),
         // 90 breather: an arc with a multiplying ring
-        c => c.Section().MultiplyRing(0, 8, 40, ratio: 5).Arc(10, 92, 54, bow: 10f).Floor(),
+        c => c.Section().MultiplyRing(0, 8, 40, ratio: 5).Arc(10, 92, 44, bow: 6f).Floor(),
         // 91 staggered voxel walls, hostages, a moving target
         c => c.Section().Platform(-12, 60, 24, 10).Voxel("voxelwall", -12, 60).Platform(12, 72, 24, 10).Voxel("voxelwall", 12, 72).Block(4, 2, 94).Floor(margin: 10f).Hostage(-16, 106).Hostage(16, 106)
             .Section().Target(0, 16, 94, size: 12f, move: 26f * Right, moveTime: 2.2f).Target(0, 28, 100, size: 12f, move: -26f * Right, moveTime: 2.6f)
@@ -311,7 +311,7 @@ public static class MainLevels
         c => c.Challenge(1).Section().Target(-12, 12, 86, size: 11f, move: 24f * Right, moveTime: 3f)
             .Section().Target(0, 14, 90, size: 11f, move: 16f * Right, moveTime: 2.6f)
             .Section(turn: 20f).OrbitTargets(1, 0, 14, 88, radius: 8f, period: 8f, size: 11f)
-            .Section(turn: -20f).Triangle(2, 76, gap: 5f).Floor(margin: 3f),
+            .Section(turn: -20f).Triangle(2, 80, gap: 5f).Floor(margin: 3f),
         // 93 a pit, a pool and barrels before the enemies
         c => c.Section().Platform(0, 28, 80, 32, top: -4f).Arc(5, 34, 40, bow: 4f, y: -4f).Pit(-20, 54, 40, 16).Water(20, 54, 40, 16, -3f, -16f).Platform(20, 54, 40, 16, top: -16f)
             .Platform(0, 92, 80, 60).Barrel(-12, 76).Barrel(12, 76).Enemy(-24, 100).Enemy(0, 106).Enemy(24, 100),
@@ -335,9 +335,9 @@ public static class MainLevels
             .Section(turn: 30f).Wall(-14, 58, 12, 16, move: 28f * Right, moveTime: 1.5f).Triangle(4, 88).Floor()
             .Section(turn: 20f).Arc(7, 88, 44).Floor(margin: 10f).Hostage(-12, 100).Hostage(12, 100),
         // 99 challenge finale: four sections, one shot each, most of them moving
-        c => c.Challenge(1).Section().Target(0, 14, 92, size: 13f, move: 18f * Right, moveTime: 2.4f)
-            .Section(turn: 20f).Target(10, 16, 88, size: 13f, move: -20f * Right, moveTime: 3f)
-            .Section(turn: -20f).OrbitTargets(1, 0, 16, 90, radius: 10f, period: -7f, size: 13f)
+        c => c.Challenge(1).Section().Target(0, 14, 92, size: 11f, move: 18f * Right, moveTime: 2.4f)
+            .Section(turn: 20f).Target(10, 16, 88, size: 11f, move: -20f * Right, moveTime: 3f)
+            .Section(turn: -20f).OrbitTargets(1, 0, 16, 90, radius: 10f, period: -7f, size: 10f)
             .Section().Row(2, 76, gap: 5f).Floor(margin: 3f),
         // 100 the finale: a great pyramid behind both rings
         c => c.Section().ScaleRing(0, 8, 30).MultiplyRing(0, 16, 56).Pyramid(8, 92, 4),
