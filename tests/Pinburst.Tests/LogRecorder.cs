@@ -17,6 +17,9 @@ sealed class LogRecorder : IDisposable
         // The log hands entries of any thread but its main one to the next frame; make this test's thread
         // the main one, so what it logs arrives at once (an earlier test may have run the game elsewhere).
         Log.SetMainThread();
+        // What other threads of earlier tests left queued goes out before this recorder listens, so
+        // their entries never count as this test's.
+        Log.DeliverPending();
         _handler = (message, _, kind) => { lock (_entries) _entries.Add((message, kind, Environment.CurrentManagedThreadId)); };
         Log.EntryAdded += _handler;
     }
