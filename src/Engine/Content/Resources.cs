@@ -111,6 +111,25 @@ public static class Resources
     /// <summary>Forgets every cached asset (the content builder and tests rewrite files).</summary>
     public static void ClearCache() => Cache.Clear();
 
+    /// <summary>
+    /// Forgets the assets cached for <paramref name="path"/>, of every kind, so that an asset only one
+    /// part of the game needed for a while (a level's layout) is not kept for the rest of the run. Those
+    /// who still hold it keep it; the next load reads the file again. False when nothing was cached.
+    /// </summary>
+    public static bool Unload(string path)
+    {
+        path = Normalize(path);
+        Unloading.Clear();
+        foreach (var key in Cache.Keys)
+            if (string.Equals(key.Path, path, StringComparison.Ordinal)) Unloading.Add(key);
+        foreach (var key in Unloading) Cache.Remove(key);
+        bool any = Unloading.Count > 0;
+        Unloading.Clear();
+        return any;
+    }
+
+    static readonly List<(string Path, Type Kind)> Unloading = new();
+
     internal static void CompletePending(int frame)
     {
         // Completion handlers may start new loads; those wait for a later frame.

@@ -9,6 +9,7 @@ using Engine.Content;
 public static class GameContent
 {
     static bool _registered;
+    static string? _layoutKept;
 
     public static void RegisterLoaders()
     {
@@ -18,12 +19,24 @@ public static class GameContent
         Resources.RegisterLoader(".json", typeof(LevelLayout), (file, path) => JsonRecord.FromJson<LevelLayout>(File.ReadAllText(file)));
     }
 
+    /// <summary>
+    /// The catalogue plays a hundred other levels before it comes back to one, so a layout is kept only
+    /// while its level may be built again at once (a failed level is played again); the one before is
+    /// let go, or every layout would stay in memory for the whole run. Reading one again costs a parse.
+    /// </summary>
+    static void KeepOnlyLayout(string path)
+    {
+        if (_layoutKept != null && _layoutKept != path) Resources.Unload(_layoutKept);
+        _layoutKept = path;
+    }
+
     /// <summary>The level at content path <paramref name="path"/> built under <paramref name="parent"/>, or null when there is none.</summary>
     public static Level? InstantiateLevel(string path, Transform? parent)
     {
         RegisterLoaders();
         if (!Resources.Exists(path)) return null;
         var layout = Resources.Load<LevelLayout>(path);
+        KeepOnlyLayout(path);
         if (layout == null) return null;
         try
         {

@@ -35,6 +35,27 @@ public class ResourcesTests
         Assert.True(Resources.Exists("Norva/buildVersion"));
     }
 
+    [Fact]
+    public void Unloading_a_path_forgets_its_assets_of_every_kind_and_keeps_the_others()
+    {
+        _ = new HeadlessRunner();
+        using var folder = new ContentFolder();
+        folder.Write("LevelBundles/V7.json", Catalogue);
+        folder.Write("LevelBundles/V8.json", Catalogue);
+        var catalogue = Resources.Load<LevelCatalogue>("LevelBundles/V7")!;
+        var text = Resources.Load<TextAsset>("LevelBundles/V7")!;
+        var other = Resources.Load<LevelCatalogue>("LevelBundles/V8")!;
+
+        Assert.True(Resources.Unload("LevelBundles/V7/"));
+
+        Assert.NotSame(catalogue, Resources.Load<LevelCatalogue>("LevelBundles/V7"));
+        Assert.NotSame(text, Resources.Load<TextAsset>("LevelBundles/V7"));
+        Assert.Same(other, Resources.Load<LevelCatalogue>("LevelBundles/V8"));
+        Assert.True(Resources.Unload("LevelBundles/V7"));
+        Assert.False(Resources.Unload("LevelBundles/V7"));
+        Assert.Throws<ArgumentException>(() => Resources.Unload("../V7"));
+    }
+
     [Theory]
     [InlineData("Levels/Nowhere")]
     [InlineData("Norva/buildVersion")] // present, but as text, not a template

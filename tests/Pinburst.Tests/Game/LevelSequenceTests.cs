@@ -93,6 +93,42 @@ public class LevelSequenceTests
         Assert.DoesNotContain(GameFigures.LevelsWithRunning(), e => e.outcome == "unfinished");
     }
 
+    /// <summary>
+    /// A level's layout is read again only when the catalogue comes back to it, so once the next level
+    /// is built the finished one's layout is held by nothing; a failed level, played again at once,
+    /// keeps its own.
+    /// </summary>
+    [Fact]
+    public void A_finished_levels_layout_is_let_go_and_a_level_played_again_keeps_its_own()
+    {
+        using var s = new GameSession(autoplay: false);
+        Assert.True(s.Runner.StepUntil(() => s.Main.level is { Dead: false }, 60));
+        string first = s.Main.CurrentLevelName;
+        Assert.True(LayoutKeptThroughRetry(s, first));
+
+        var finished = LayoutHeldWeakly(first);
+        s.Main.level!.Complete();
+        Assert.True(s.Runner.StepUntil(() => s.Main.level is { Dead: false } && s.Main.CurrentLevelName != first, 600));
+        GC.Collect();
+        GC.WaitForPendingFinalizers();
+        GC.Collect();
+        Assert.False(finished.IsAlive, $"the layout of {first} is still held after {s.Main.CurrentLevelName} was built");
+    }
+
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.NoInlining)]
+    static bool LayoutKeptThroughRetry(GameSession s, string path)
+    {
+        var before = Engine.Content.Resources.Load<LevelLayout>(path);
+        s.Main.LevelReset();
+        Assert.True(s.Runner.StepUntil(() => GameFigures.LevelsFailed == 1 && s.Main.level is { Dead: false }, 600));
+        Assert.Equal(path, s.Main.CurrentLevelName);
+        return ReferenceEquals(before, Engine.Content.Resources.Load<LevelLayout>(path));
+    }
+
+    // Apart, so that no local of the test keeps the layout alive.
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.NoInlining)]
+    static WeakReference LayoutHeldWeakly(string path) => new(Engine.Content.Resources.Load<LevelLayout>(path));
+
     /// <summary>An EX slot plays the next EX level; completing it moves and stores both counters, failing it neither.</summary>
     [Theory]
     [InlineData(true, 1, 1)]
