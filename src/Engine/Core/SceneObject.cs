@@ -179,9 +179,11 @@ public sealed class SceneObject
         if (!includeInactive && !_activeInHierarchy && IsLive) return null;
         var own = GetComponent<T>();
         if (own != null) return own;
-        foreach (var child in Transform.Children)
+        // By index: an enumerator through the read-only view would be boxed for every object searched.
+        var t = Transform;
+        for (int i = 0; i < t.ChildCount; i++)
         {
-            var found = child.SceneObject.GetComponentInChildren<T>(includeInactive);
+            var found = t.GetChild(i).SceneObject.GetComponentInChildren<T>(includeInactive);
             if (found != null) return found;
         }
         return null;
@@ -198,8 +200,9 @@ public sealed class SceneObject
     {
         if (!includeInactive && !_activeInHierarchy && IsLive) return;
         GetComponents(results);
-        foreach (var child in Transform.Children)
-            child.SceneObject.GetComponentsInChildren(results, includeInactive);
+        var t = Transform;
+        for (int i = 0; i < t.ChildCount; i++)
+            t.GetChild(i).SceneObject.GetComponentsInChildren(results, includeInactive);
     }
 
     /// <summary>This object's component, else the nearest ancestor's.</summary>

@@ -1,7 +1,7 @@
 using System.Buffers;
 using System.Collections.Concurrent;
 using System.Globalization;
-using System.Text;
+using System.Numerics;
 using System.Text.Json;
 
 namespace Engine.Platform;
@@ -32,10 +32,22 @@ public sealed class AnalyticsFile
     static readonly ConcurrentDictionary<string, AnalyticsFile> Open = new(StringComparer.Ordinal);
     static int _exitHooked;
 
-    readonly BlockingCollection<object> _queue = new();
+    // Most spare line buffers kept for reuse: enough for a burst of events, not every line of a long backlog.
+    const int MaxSpareBuffers = 32;
+
+    readonly BlockingCollection<QueuedLine> _queue = new();
     readonly Thread _writer;
     LineFile? _file;
     int _linesLost;
+
+    // One writer and its buffer make every line, under the gate, so that reporting an event allocates
+    // nothing once the buffers have grown to the longest line; the writer thread hands each line's
+    // buffer back when the line is on disk.
+    readonly Lock _gate = new();
+    readonly ArrayBufferWriter<byte> _lineBuffer = new(256);
+    readonly Utf8JsonWriter _json;
+    readonly ConcurrentQueue<byte[]> _spareBuffers = new();
+    int _spareCount;
 
     /// <summary>A file of its own (tests); most callers want <see cref="ForFolder"/>.</summary>
     public AnalyticsFile(string folder, long maxBytes = DefaultMaxBytes)
@@ -43,6 +55,7 @@ public sealed class AnalyticsFile
         Folder = System.IO.Path.GetFullPath(folder);
         Path = System.IO.Path.Combine(Folder, FileName);
         MaxBytes = maxBytes;
+        _json = new Utf8JsonWriter(_lineBuffer);
         _writer = new Thread(WriteLoop) { IsBackground = true, Name = "analytics file" };
         _writer.Start();
         if (Interlocked.Exchange(ref _exitHooked, 1) == 0)
@@ -58,18 +71,55 @@ public sealed class AnalyticsFile
     public long MaxBytes { get; }
 
     /// <summary>Queues one line made of "time", "kind" and whatever <paramref name="body"/> writes after them.</summary>
-    public void Append(string kind, Action<Utf8JsonWriter> body)
+    public void Append(string kind, Action<Utf8JsonWriter> body) => Append(kind, body, static (w, b) => b(w));
+
+    /// <summary>
+    /// Queues one line made of "time", "kind" and whatever <paramref name="body"/> writes from
+    /// <paramref name="state"/> after them. A static body with its data in the state allocates nothing.
+    /// </summary>
+    public void Append<TState>(string kind, TState state, Action<Utf8JsonWriter, TState> body) where TState : allows ref struct
     {
-        var buffer = new ArrayBufferWriter<byte>(256);
-        using (var w = new Utf8JsonWriter(buffer))
+        lock (_gate)
         {
-            w.WriteStartObject();
-            w.WriteString("time", DateTime.UtcNow.ToString("O", CultureInfo.InvariantCulture));
-            w.WriteString("kind", kind);
-            body(w);
-            w.WriteEndObject();
+            // A body that threw last time left the writer mid-object; every line starts from a clean one.
+            _json.Reset();
+            _lineBuffer.ResetWrittenCount();
+            _json.WriteStartObject();
+            WriteTime(_json);
+            _json.WriteString("kind", kind);
+            body(_json, state);
+            _json.WriteEndObject();
+            _json.Flush();
+            var written = _lineBuffer.WrittenSpan;
+            var line = RentBuffer(written.Length + 1);
+            written.CopyTo(line);
+            line[written.Length] = (byte)'\n';
+            _queue.Add(new QueuedLine(line, written.Length + 1, null));
         }
-        _queue.Add(Encoding.UTF8.GetString(buffer.WrittenSpan));
+    }
+
+    static void WriteTime(Utf8JsonWriter w)
+    {
+        Span<byte> text = stackalloc byte[40];
+        var now = DateTime.UtcNow;
+        if (now.TryFormat(text, out int length, "O", CultureInfo.InvariantCulture)) w.WriteString("time", text[..length]);
+        else w.WriteString("time", now.ToString("O", CultureInfo.InvariantCulture));
+    }
+
+    byte[] RentBuffer(int length)
+    {
+        if (_spareBuffers.TryDequeue(out var spare))
+        {
+            Interlocked.Decrement(ref _spareCount);
+            if (spare.Length >= length) return spare;
+        }
+        return new byte[Math.Max(256, (int)BitOperations.RoundUpToPowerOf2((uint)length))];
+    }
+
+    void ReturnBuffer(byte[] buffer)
+    {
+        if (Interlocked.Increment(ref _spareCount) <= MaxSpareBuffers) _spareBuffers.Enqueue(buffer);
+        else Interlocked.Decrement(ref _spareCount);
     }
 
     /// <summary>Writes a parameter value so that an integer stays an integer and a float always reads as one.</summary>
@@ -79,12 +129,16 @@ public sealed class AnalyticsFile
         {
             case AnalyticsValueKind.Int: w.WriteNumber(name, p.IntValue); break;
             case AnalyticsValueKind.Float:
-                if (double.IsFinite(p.FloatValue))
+                Span<char> text = stackalloc char[40];
+                if (double.IsFinite(p.FloatValue) && p.FloatValue.TryFormat(text, out int length, "R", CultureInfo.InvariantCulture))
                 {
-                    var text = p.FloatValue.ToString("R", CultureInfo.InvariantCulture);
-                    if (text.IndexOfAny(['.', 'E', 'e']) < 0) text += ".0";
+                    if (text[..length].IndexOfAny('.', 'E', 'e') < 0)
+                    {
+                        text[length++] = '.';
+                        text[length++] = '0';
+                    }
                     w.WritePropertyName(name);
-                    w.WriteRawValue(text);
+                    w.WriteRawValue(text[..length]);
                 }
                 else w.WriteString(name, p.FloatValue.ToString(CultureInfo.InvariantCulture)); // JSON has no NaN
                 break;
@@ -96,7 +150,7 @@ public sealed class AnalyticsFile
     public bool Flush(TimeSpan timeout)
     {
         using var done = new ManualResetEventSlim();
-        _queue.Add(done);
+        _queue.Add(new QueuedLine(null, 0, done));
         return done.Wait(timeout);
     }
 
@@ -110,20 +164,20 @@ public sealed class AnalyticsFile
         bool idle = true;
         foreach (var item in _queue.GetConsumingEnumerable())
         {
-            if (item is string line)
+            if (item.Bytes is { } line)
             {
                 // Checked once per burst of lines, before its first: a file removed meanwhile is made again for it.
                 if (idle) ReopenIfRemoved();
-                WriteLine(line);
+                WriteLine(line.AsSpan(0, item.Length));
+                ReturnBuffer(line);
             }
-            else if (item is ManualResetEventSlim marker) marker.Set();
+            else item.Done?.Set();
             idle = _queue.Count == 0;
         }
     }
 
-    void WriteLine(string line)
+    void WriteLine(ReadOnlySpan<byte> bytes)
     {
-        var bytes = Encoding.UTF8.GetBytes(line + "\n");
         try
         {
             _file ??= OpenFile();
@@ -151,6 +205,9 @@ public sealed class AnalyticsFile
         if (cut > 0) Log.Warning($"analytics: '{Path}' ended in an unfinished line ({cut} bytes, left by a process that ended mid-write); cut off");
         return file;
     }
+
+    /// <summary>A line's bytes (its line end included) in a buffer that goes back to the spares once written, or a flush's marker.</summary>
+    readonly record struct QueuedLine(byte[]? Bytes, int Length, ManualResetEventSlim? Done);
 
     void CloseFile()
     {

@@ -37,25 +37,27 @@ public sealed class DesktopAnalyticsSdk : IAnalyticsSdk
         }
     }
 
-    public void LogEvent(string name, ReadOnlySpan<AnalyticsParameter> parameters)
-    {
-        // The span cannot travel into the writer's callback; copy the filled slots out first.
-        var filled = new List<AnalyticsParameter>(parameters.Length);
-        foreach (var p in parameters)
-            if (!p.IsEmpty) filled.Add(p);
-        _file.Append("event", w =>
+    public void LogEvent(string name, ReadOnlySpan<AnalyticsParameter> parameters) =>
+        _file.Append("event", new EventLine(name, parameters), static (w, e) =>
         {
-            w.WriteString("event", name);
+            w.WriteString("event", e.Name);
             w.WriteStartObject("params");
-            foreach (var p in filled) AnalyticsFile.WriteValue(w, p.Name!, p);
+            foreach (var p in e.Parameters)
+                if (!p.IsEmpty) AnalyticsFile.WriteValue(w, p.Name!, p);
             w.WriteEndObject();
         });
-    }
 
     public void SetUserProperty(string key, string value) =>
-        _file.Append("user_property", w =>
+        _file.Append("user_property", (key, value), static (w, pair) =>
         {
-            w.WriteString("key", key);
-            w.WriteString("value", value);
+            w.WriteString("key", pair.key);
+            w.WriteString("value", pair.value);
         });
+
+    /// <summary>An event's name and parameters on their way into the writer, which a span cannot reach through a closure.</summary>
+    readonly ref struct EventLine(string name, ReadOnlySpan<AnalyticsParameter> parameters)
+    {
+        public string Name { get; } = name;
+        public ReadOnlySpan<AnalyticsParameter> Parameters { get; } = parameters;
+    }
 }

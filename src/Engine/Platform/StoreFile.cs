@@ -1,3 +1,4 @@
+using System.Buffers;
 using System.Globalization;
 using System.Text.Encodings.Web;
 using System.Text.Json;
@@ -38,8 +39,14 @@ internal sealed class StoreFile
         Encoder = JavaScriptEncoder.UnsafeRelaxedJsonEscaping,
     };
 
-    /// <summary>The contents of the last version known to be complete: read back whole, or written by this process.</summary>
+    /// <summary>The contents of the last version known to be complete (its first <see cref="_goodLength"/> bytes): read back whole, or written by this process.</summary>
     byte[]? _good;
+    int _goodLength;
+
+    // A save serialises into these, reused, so that saving at each level's end allocates little beyond the file calls.
+    readonly ArrayBufferWriter<byte> _contents = new(4096);
+    readonly Utf8JsonWriter _writer;
+    readonly List<string> _keys = [];
 
     /// <summary>
     /// Saves (and copies) failed since the last one that worked. A full disk fails every save until space
@@ -53,6 +60,7 @@ internal sealed class StoreFile
         Path = path;
         BackupPath = path + BackupSuffix;
         TempPath = TemporaryFor(path);
+        _writer = new Utf8JsonWriter(_contents, WriterOptions);
     }
 
     public string Path { get; }
@@ -74,7 +82,7 @@ internal sealed class StoreFile
         _good = null;
         if (!File.Exists(Path)) return new(StringComparer.Ordinal);
         if (!TryRead(Path, out var bytes, out var values, out var reason)) return Restore(reason);
-        _good = bytes;
+        KeepGood(bytes);
         return values;
     }
 
@@ -100,15 +108,18 @@ internal sealed class StoreFile
     /// <summary>Replaces the file with <paramref name="values"/>; false (and an error in the log) when it could not.</summary>
     public bool TryWrite(Dictionary<string, StoredValue> values)
     {
-        var bytes = Serialize(values);
+        _contents.ResetWrittenCount();
+        _writer.Reset();
+        Write(_writer, values, _keys);
+        var bytes = _contents.WrittenSpan;
         try
         {
             // The folder may have been removed while the game ran (a cleanup, a user); losing the save for it would be worse.
             Directory.CreateDirectory(Folder);
-            var copyError = _good == null ? null : KeepBackup(_good);
+            var copyError = _good == null ? null : KeepBackup(_good.AsSpan(0, _goodLength));
             Replace(Path, TempPath, bytes);
             FolderSync.Flush(Folder);
-            _good = bytes;
+            KeepGood(bytes);
             if (_failedSaves > 0) Log.Info($"key-value store: saved '{Path}' again after {_failedSaves} failed save(s)");
             _failedSaves = 0;
             // Reported only when the save itself worked: on a full disk both fail, and one entry says it.
@@ -125,7 +136,15 @@ internal sealed class StoreFile
     }
 
     /// <summary>Writes the last good copy; null, or why it could not (which costs only the protection it gives: the save goes on).</summary>
-    string? KeepBackup(byte[] contents)
+    /// <summary>Remembers <paramref name="contents"/> as the last good version, in the buffer the one before used where it fits.</summary>
+    void KeepGood(ReadOnlySpan<byte> contents)
+    {
+        if (_good == null || _good.Length < contents.Length) _good = new byte[contents.Length + contents.Length / 4];
+        contents.CopyTo(_good);
+        _goodLength = contents.Length;
+    }
+
+    string? KeepBackup(ReadOnlySpan<byte> contents)
     {
         var temp = TemporaryFor(BackupPath);
         try
@@ -141,7 +160,7 @@ internal sealed class StoreFile
     }
 
     /// <summary>Writes <paramref name="temp"/>, flushes it to the disk and renames it over <paramref name="path"/>.</summary>
-    static void Replace(string path, string temp, byte[] contents)
+    static void Replace(string path, string temp, ReadOnlySpan<byte> contents)
     {
         // Unbuffered: the contents go to the file in one write, and a save at each level's end makes no buffer to throw away.
         using (var stream = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None, bufferSize: 0))
@@ -160,13 +179,14 @@ internal sealed class StoreFile
     internal static byte[] Serialize(Dictionary<string, StoredValue> values)
     {
         var buffer = new MemoryStream();
-        using (var writer = new Utf8JsonWriter(buffer, WriterOptions)) Write(writer, values);
+        using (var writer = new Utf8JsonWriter(buffer, WriterOptions)) Write(writer, values, []);
         return buffer.ToArray();
     }
 
-    static void Write(Utf8JsonWriter w, Dictionary<string, StoredValue> values)
+    static void Write(Utf8JsonWriter w, Dictionary<string, StoredValue> values, List<string> keys)
     {
-        var keys = new List<string>(values.Keys);
+        keys.Clear();
+        keys.AddRange(values.Keys);
         keys.Sort(StringComparer.Ordinal);
         w.WriteStartObject();
         w.WriteNumber("format", Format);
@@ -250,7 +270,7 @@ internal sealed class StoreFile
             File.Copy(Path, aside);
             Replace(Path, TempPath, copy);
             FolderSync.Flush(Folder);
-            _good = copy;
+            KeepGood(copy);
             Log.Error($"key-value store: '{Path}' cannot be read ({reason}); kept as '{aside}', restored the last good copy '{BackupPath}'");
             return values!;
         }
@@ -263,7 +283,7 @@ internal sealed class StoreFile
                 return new(StringComparer.Ordinal);
             }
             // The values are good even when the disk refuses the repair; the next save writes them.
-            _good = copy;
+            KeepGood(copy);
             Log.Error($"key-value store: '{Path}' cannot be read ({reason}); using the last good copy '{BackupPath}', which could not be put in its place ({e.Message})");
             return values!;
         }

@@ -13,12 +13,18 @@ public static class Course
     /// <summary>How far a piece placed below all the scenery may still sink while it settles.</summary>
     public const float SettleRoom = 5f;
 
+    // The level's colliders, gathered again at each level's start into the same list (per thread: tests run games side by side).
+    [ThreadStatic] static List<Collider>? Colliders;
+
     /// <summary>The course bottom of <paramref name="level"/> as it stands now; negative infinity for a level with neither scenery nor pieces.</summary>
     public static float Bottom(Level level, IReadOnlyList<Section> sections)
     {
         float bottom = float.PositiveInfinity;
         var rig = level.player != null ? level.player.Transform.Parent ?? level.player.Transform : null;
-        foreach (var c in level.SceneObject.GetComponentsInChildren<Collider>())
+        var colliders = Colliders ??= [];
+        colliders.Clear();
+        level.SceneObject.GetComponentsInChildren(colliders);
+        foreach (var c in colliders)
         {
             if (!c.Enabled) continue;
             var t = c.Transform;
@@ -29,8 +35,10 @@ public static class Course
             if (mover != null) low += MathF.Min(0f, mover.toPos.Y);
             bottom = MathF.Min(bottom, low);
         }
-        foreach (var s in sections)
+        colliders.Clear();
+        for (int k = 0; k < sections.Count; k++)
         {
+            var s = sections[k];
             if (s.pinParent == null) continue;
             for (int i = 0; i < s.pinParent.ChildCount; i++)
                 if (PieceHeight(s.pinParent.GetChild(i), out float y)) bottom = MathF.Min(bottom, y - SettleRoom);
@@ -89,10 +97,11 @@ public static class Course
         return t.TransformPoint(c.Center).Y - reach;
     }
 
+    // By index: this runs for every collider of the level, and an enumerator through the interface is boxed.
     static bool IsPiece(Transform t, IReadOnlyList<Section> sections)
     {
-        foreach (var s in sections)
-            if (s.pinParent != null && t.IsChildOf(s.pinParent)) return true;
+        for (int i = 0; i < sections.Count; i++)
+            if (sections[i].pinParent is { } parent && t.IsChildOf(parent)) return true;
         return false;
     }
 }

@@ -1,4 +1,5 @@
 using System.Collections;
+using System.Globalization;
 using System.Numerics;
 using Engine;
 using Engine.Animation;
@@ -99,13 +100,14 @@ public class Level : Component
                 _glide = StartRoutine(MoveNextSection(section.canonPos.Position));
             }
             while (!section.Completed) yield return null;
-            systemService?.SendAnalyticsEvent("level_session_end", string.Format("{0}_{1}", name, i));
+            string sectionName = name + "_" + i.ToString(CultureInfo.InvariantCulture);
+            systemService?.SendAnalyticsEvent("level_session_end", sectionName);
             if (player != null && player.shotCount <= 1)
             {
                 string text = StrikeText(strikeCount);
                 strikeCount++;
                 // The analytics report counts strikes per level from this; nothing else reports them.
-                systemService?.SendAnalyticsEvent("level_strike", string.Format("{0}_{1}", name, i));
+                systemService?.SendAnalyticsEvent("level_strike", sectionName);
                 if (AbTests.showStrikeText) main?.mainUi?.ShowStrike(AbTests.showOnlyStrike ? "Strike!" : text);
                 if (AbTests.vibrateWeak) systemService?.VibrateWeak();
                 Strike?.Invoke(this);

@@ -231,4 +231,29 @@ public class LifecycleTests
         Assert.Same(pa, _run.Scene.FindFirst<Probe>());
         Assert.Equal(3, _run.Scene.FindAll<Probe>(includeInactive: true).Count);
     }
+
+    [Fact]
+    public void Searching_a_tree_into_a_reused_list_allocates_nothing()
+    {
+        // Levels search their trees as they start (colliders, enemies, bullets): wide and deep ones.
+        var root = Make("root");
+        for (int i = 0; i < 20; i++)
+        {
+            var branch = Make("branch" + i, root.Transform);
+            for (int j = 0; j < 10; j++) Make("leaf", branch.Transform).AddComponent<Probe>();
+        }
+        var found = new List<Probe>(400);
+        root.GetComponentsInChildren(found);
+        // A type no object has: the search walks the whole tree.
+        Assert.Null(root.GetComponentInChildren<Absent>());
+
+        found.Clear();
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        root.GetComponentsInChildren(found);
+        root.GetComponentInChildren<Absent>();
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(200, found.Count);
+    }
+
+    sealed class Absent;
 }

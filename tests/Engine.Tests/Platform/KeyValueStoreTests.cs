@@ -167,6 +167,26 @@ public sealed class KeyValueStoreTests : IDisposable
         Assert.Equal("{\"ints\":{\"a\":9}}", File.ReadAllText(StorePath));
     }
 
+    [Fact]
+    public void ASaveAllocatesFarLessThanItsContentsOnceWarm()
+    {
+        // A record the size of the game's own, saved at each level's end.
+        var record = new string('r', 8000);
+        var saved = new List<long>();
+        for (int i = 0; i < 6; i++)
+        {
+            KeyValueStore.SetString("record", record);
+            KeyValueStore.SetInt("level", i);
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            KeyValueStore.Save();
+            saved.Add(GC.GetAllocatedBytesForCurrentThread() - before);
+        }
+        // What stays is the file calls' own (streams, handles, paths): the contents are no longer copied per save.
+        Assert.All(saved.Skip(3), b => Assert.InRange(b, 0, record.Length / 2));
+        KeyValueStore.Reload();
+        Assert.Equal((record, 5), (KeyValueStore.GetString("record", ""), KeyValueStore.GetInt("level", 0)));
+    }
+
     public static TheoryData<string> UnreadableFiles => new()
     {
         "",

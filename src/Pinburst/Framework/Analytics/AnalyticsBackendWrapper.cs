@@ -18,6 +18,8 @@ public sealed class AnalyticsBackendWrapper : IAnalyticsBackend
     volatile bool _initializing;
     volatile bool _ready;
     readonly FailureThrottle _sendFailures = new(SendFailureLogInterval);
+    // Reused for every event (sends happen on the main thread only): the SDK copies what it keeps.
+    AnalyticsParameter[] _converted = new AnalyticsParameter[8];
 
     /// <summary>Seconds of real time between two logged failures to send an event.</summary>
     internal const double SendFailureLogInterval = 60.0;
@@ -73,9 +75,9 @@ public sealed class AnalyticsBackendWrapper : IAnalyticsBackend
                 _sdk.LogEvent(name, ReadOnlySpan<AnalyticsParameter>.Empty);
                 return;
             }
-            var converted = new AnalyticsParameter[ps.Count];
-            for (int i = 0; i < converted.Length; i++) converted[i] = Convert(ps[i]);
-            _sdk.LogEvent(name, converted);
+            if (_converted.Length < ps.Count) _converted = new AnalyticsParameter[ps.Count];
+            for (int i = 0; i < ps.Count; i++) _converted[i] = Convert(ps[i]);
+            _sdk.LogEvent(name, _converted.AsSpan(0, ps.Count));
         }
         catch (Exception e)
         {

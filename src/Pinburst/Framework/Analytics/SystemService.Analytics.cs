@@ -70,5 +70,14 @@ public partial class SystemService
     public void SendAnalyticsEvent(string eventName) => analytics?.AddEvent(eventName);
 
     /// <summary>A custom event with one text parameter named after the event ("level_session_start_arg").</summary>
-    public void SendAnalyticsEvent(string eventName, string? arg) => analytics?.AddEvent(eventName, new Param(eventName + "_arg", arg));
+    public void SendAnalyticsEvent(string eventName, string? arg) => analytics?.AddEvent(eventName, new Param(ArgName(eventName), arg));
+
+    // The few event names sent with an argument, each with its parameter's name made once.
+    readonly Dictionary<string, string> argNames = new(StringComparer.Ordinal);
+
+    string ArgName(string eventName)
+    {
+        if (!argNames.TryGetValue(eventName, out var argName)) argNames[eventName] = argName = eventName + "_arg";
+        return argName;
+    }
 }
