@@ -86,6 +86,9 @@ public sealed class VoxelEnemyBody : Component
 
     static readonly Dictionary<string, FragmentSet> Fragments = new();
 
+    /// <summary>How many bones' fragment sets have been cut so far.</summary>
+    internal static int FragmentSetCount => Fragments.Count;
+
     /// <summary>
     /// The bone's voxels cut into fragments, hung directly on the bone (so they ride its body); on a bone
     /// in a splitter list every fragment knows the others of its cross-section line.
