@@ -24,7 +24,7 @@ public static class GameStart
         var root = Templates.Instantiate(MainScenePath)
             ?? throw new InvalidDataException($"no main scene at '{MainScenePath}'");
         root.SetActive(true);
-        VoxelObstacleFactory.Preload();
+        LevelBuilder.Preload();
         var main = root.GetComponentInChildren<Main>()!;
         GameFigures.Register(main, autoplay || listLevels);
         GameReplayFacts.Register(main);

@@ -24,6 +24,12 @@ public sealed class Template : IAsset
     /// <summary>The root object's name.</summary>
     public string Name => Prototype.Name;
 
+    /// <summary>
+    /// A component of the parsed root, to read what the template stores without copying it (a loader that
+    /// warms the content a copy will ask for). It never wakes; changing it would change every later copy.
+    /// </summary>
+    public T? RootComponent<T>() where T : Component => Prototype.GetComponent<T>();
+
     /// <summary>Number of objects in the tree.</summary>
     public int ObjectCount => Count(Prototype.Transform);
 

@@ -34,6 +34,25 @@ public static class LevelBuilder
         }
     }
 
+    /// <summary>
+    /// Makes, when the game's scene starts, what every piece kind a layout can name shares: templates,
+    /// materials, obstacle prototypes and the enemies' fragments. The first level that uses one then
+    /// builds as fast as the rest, and what levels share is in memory from the first level on.
+    /// </summary>
+    public static void Preload()
+    {
+        foreach (var path in PieceTemplates.All) Resources.Load<Template>(path);
+        VoxelObstacleFactory.Preload();
+        EnemyFactory.Preload();
+        for (int i = 0; i < PieceLook.Palette.Length; i++)
+        {
+            PieceLook.Lit(i);
+            PlatformMaterial(i);
+        }
+        WallMaterial();
+        VolumeFactory.Preload();
+    }
+
     static Player PlaceCannon(Transform root, Vector3 position, float heading)
     {
         var rig = Copy(PieceTemplates.Cannon, root);
@@ -86,10 +105,10 @@ public static class LevelBuilder
                 o = Target(parent, p);
                 break;
             case "platform":
-                o = Block(parent, "Platform", p, new Vector3(40f, 4f, 30f), PieceLook.LitBox(PlatformColor(p.color), "Platform" + PieceLook.PaletteSlot(p.color)));
+                o = Block(parent, "Platform", p, new Vector3(40f, 4f, 30f), PlatformMaterial(p.color));
                 break;
             case "wall":
-                o = Block(parent, "Wall", p, new Vector3(20f, 20f, 4f), PieceLook.LitBox(new Color(0.55f, 0.6f, 0.75f), "Wall"));
+                o = Block(parent, "Wall", p, new Vector3(20f, 20f, 4f), WallMaterial());
                 break;
             case "multiply":
                 o = Place(PieceTemplates.MultiplyRing, parent, p);
@@ -171,6 +190,10 @@ public static class LevelBuilder
         var r = piece.Transform.Find(child)?.SceneObject.GetComponent<MeshRenderer>();
         if (r != null) r.Material = material;
     }
+
+    static Material PlatformMaterial(int color) => PieceLook.LitBox(PlatformColor(color), "Platform" + PieceLook.PaletteSlot(color));
+
+    static Material WallMaterial() => PieceLook.LitBox(new Color(0.55f, 0.6f, 0.75f), "Wall");
 
     /// <summary>Platform colours: the palette washed out toward white, so pieces stand out on them.</summary>
     public static Color PlatformColor(int i) => Color.Lerp(PieceLook.Palette[PieceLook.PaletteSlot(i)], Color.White, 0.45f);

@@ -47,6 +47,9 @@ public static class PieceLook
         return mesh;
     }
 
+    /// <summary>How many materials have been made or loaded so far.</summary>
+    internal static int MaterialCount => Materials.Count;
+
     /// <summary>A flat lit colour, saved as "Materials/<paramref name="name"/>".</summary>
     public static Material Lit(Color c, string name) => MaterialAt(name, () => Material.Create("Lit", c, name));
 

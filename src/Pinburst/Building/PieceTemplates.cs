@@ -15,6 +15,9 @@ public static class PieceTemplates
     public const string Hostage = "Pieces/Hostage";
     public const string Cannon = "Pieces/Cannon";
 
+    /// <summary>Every template above.</summary>
+    public static readonly string[] All = [Pin, Target, Block, MultiplyRing, ScaleRing, Barrel, Bouncer, Hostage, Cannon];
+
     /// <summary>The size a target template is made at; a level's target size scales its copy.</summary>
     public const float TargetSize = 12f;
 

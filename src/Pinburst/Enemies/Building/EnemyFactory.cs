@@ -16,10 +16,20 @@ public static class EnemyFactory
     /// <summary>The tag of enemy fragments; the cannon ball damages objects with this tag only.</summary>
     public const string PartsTag = MeshVoxelizationContent.PartsTag;
 
+    /// <summary>Loads the template and cuts what every enemy of its kind shares, so the first enemy level starts as fast as any other.</summary>
+    public static void Preload()
+    {
+        var body = Template(TemplatePath).RootComponent<VoxelEnemyBody>();
+        if (body != null) VoxelEnemyBody.Preload(body.Body, body.Animator);
+    }
+
+    static Template Template(string path) =>
+        Resources.Load<Template>(path) ?? throw new ContentException(path, null, "no enemy template here");
+
     /// <summary>An enemy standing at <paramref name="localPosition"/> under <paramref name="parent"/>, facing down the course toward the cannon (the course runs along <paramref name="heading"/>).</summary>
     public static EnemyAIController Build(Transform? parent, Vector3 localPosition, float heading, string templatePath = TemplatePath)
     {
-        var template = Resources.Load<Template>(templatePath) ?? throw new ContentException(templatePath, null, "no enemy template here");
+        var template = Template(templatePath);
         // The template is stored switched off: the copy is placed before it comes alive, so its
         // thirty-odd bodies join the physics world where they stand.
         var root = Templates.Instantiate(template, parent);

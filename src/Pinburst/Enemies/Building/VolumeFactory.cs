@@ -16,12 +16,22 @@ public static class VolumeFactory
     static Material? _water;
     static Material? _pitFloor;
 
+    static Material WaterMaterial => _water ??= Material.Create("UnlitTransparent", new Color(0.25f, 0.6f, 1f, 0.55f), "Water");
+    static Material PitFloorMaterial => _pitFloor ??= Material.Create("Lit", new Color(0.12f, 0.1f, 0.14f), "PitFloor");
+
+    /// <summary>Makes both looks' materials now, at scene start.</summary>
+    public static void Preload()
+    {
+        _ = WaterMaterial;
+        _ = PitFloorMaterial;
+    }
+
     public static SceneObject Water(Transform parent, Vector3 position, Vector3 euler, Vector3 size)
     {
         if (size == Vector3.Zero) size = DefaultSize;
         var o = Volume(parent, "Water", position, euler, size, TriggerBounds.TriggerType.Buoyancy, out var look);
         look.Transform.LocalScale = size;
-        PieceFactory.Draw(look, PieceLook.Cube, _water ??= Material.Create("UnlitTransparent", new Color(0.25f, 0.6f, 1f, 0.55f), "Water"), castShadows: false);
+        PieceFactory.Draw(look, PieceLook.Cube, WaterMaterial, castShadows: false);
         o.SetActive(true);
         return o;
     }
@@ -33,7 +43,7 @@ public static class VolumeFactory
         // The dark bottom of the hole; the volume itself is invisible.
         look.Transform.LocalPosition = new Vector3(0f, -size.Y * 0.5f, 0f);
         look.Transform.LocalScale = new Vector3(size.X, 1f, size.Z);
-        PieceFactory.Draw(look, PieceLook.Cube, _pitFloor ??= Material.Create("Lit", new Color(0.12f, 0.1f, 0.14f), "PitFloor"), castShadows: false);
+        PieceFactory.Draw(look, PieceLook.Cube, PitFloorMaterial, castShadows: false);
         o.SetActive(true);
         return o;
     }

@@ -36,6 +36,16 @@ public sealed class VoxelEnemyBody : Component
         _ragdoll = ragdoll;
     }
 
+    /// <summary>Parses the animation set and body record of <paramref name="body"/> and cuts its bones' fragments now, so no enemy waits for them.</summary>
+    public static void Preload(string body, string animator)
+    {
+        EnemyContent.Load<AnimatorController>(animator);
+        foreach (var b in BodyRecord(body).Bones)
+            if (b.Voxels.Voxels.Length > 0) FragmentsOf(b, body);
+    }
+
+    static VoxelEnemyBodyRecord BodyRecord(string body) => EnemyContent.Load<VoxelEnemyBodyRecord>(MeshVoxelizationContent.DIR_NAME + "/" + body);
+
     protected override void Awake()
     {
         EnemyPhysics.Apply();
@@ -44,7 +54,7 @@ public sealed class VoxelEnemyBody : Component
         if (_ragdoll != null)
             foreach (var variant in _ragdoll.ColorSettings) variant.animatorController ??= controller;
         if (_mesh == null) return;
-        var record = EnemyContent.Load<VoxelEnemyBodyRecord>(MeshVoxelizationContent.DIR_NAME + "/" + Body);
+        var record = BodyRecord(Body);
         var bones = new Dictionary<string, Transform>();
         foreach (var bone in _mesh.SceneObject.GetComponentsInChildren<DestructibleVoxelBone>(true)) bones[bone.Name] = bone.Transform;
         foreach (var b in record.Bones)
@@ -75,6 +85,9 @@ public sealed class VoxelEnemyBody : Component
     }
 
     static readonly Dictionary<string, FragmentSet> Fragments = new();
+
+    /// <summary>How many bones' fragment sets have been cut so far.</summary>
+    internal static int FragmentSetCount => Fragments.Count;
 
     /// <summary>
     /// The bone's voxels cut into fragments, hung directly on the bone (so they ride its body); on a bone
@@ -118,8 +131,9 @@ public sealed class VoxelEnemyBody : Component
         if (Fragments.TryGetValue(key, out var cached)) return cached;
         var grid = b.Voxels.ToGrid();
         int blockEdge = Math.Max(1, b.Voxels.BlockEdge);
-        var built = VoxelFragmentBuilder.Build(b.Name + "Voxels", grid, blockEdge, DestructibleVoxelMesh.DefaultMaterial);
-        built.SceneObject.SetActive(false);
+        // Cut switched off: only the meshes and index lists are kept, so its bodies never need to join the physics world.
+        var built = VoxelFragmentBuilder.Build(b.Name + "Voxels", grid, blockEdge, DestructibleVoxelMesh.DefaultMaterial, null,
+            Vector3.Zero, Quaternion.Identity, Vector3.One, activate: false);
         var blocks = VoxelFragmentBuilder.Group(grid, blockEdge);
         var parts = new List<DestructibleVoxelParts>();
         for (int i = 0; i < built.Transform.ChildCount; i++) parts.Add(built.Transform.GetChild(i).SceneObject.GetComponent<DestructibleVoxelParts>()!);
