@@ -193,7 +193,8 @@ public static class LevelBuilder
 
     static Material PlatformMaterial(int color) => PieceLook.LitBox(PlatformColor(color), "Platform" + PieceLook.PaletteSlot(color));
 
-    static Material WallMaterial() => PieceLook.LitBox(new Color(0.55f, 0.6f, 0.75f), "Wall");
+    /// <summary>The slate-blue material of walls and of the block template.</summary>
+    public static Material WallMaterial() => PieceLook.LitBox(new Color(0.55f, 0.6f, 0.75f), "Wall");
 
     /// <summary>Platform colours: the palette washed out toward white, so pieces stand out on them.</summary>
     public static Color PlatformColor(int i) => Color.Lerp(PieceLook.Palette[PieceLook.PaletteSlot(i)], Color.White, 0.45f);

@@ -20,7 +20,7 @@ public static class PieceTemplateBuilder
     [
         (PieceTemplates.Pin, () => Pin(null, Vector3.Zero, 0)),
         (PieceTemplates.Target, () => Target(null, Vector3.Zero, Vector3.Zero, PieceTemplates.TargetSize, 0, Vector3.Zero, 0f)),
-        (PieceTemplates.Block, () => Block(null, "Block", Vector3.Zero, Vector3.Zero, Vector3.One, PieceLook.LitBox(new Color(0.55f, 0.6f, 0.75f), "Wall"))),
+        (PieceTemplates.Block, () => Block(null, "Block", Vector3.Zero, Vector3.Zero, Vector3.One, LevelBuilder.WallMaterial())),
         (PieceTemplates.MultiplyRing, () => MultiplyRing(null, Vector3.Zero, 0)),
         (PieceTemplates.ScaleRing, () => ScaleRing(null, Vector3.Zero)),
         (PieceTemplates.Barrel, () => Barrel(null, Vector3.Zero)),
