@@ -14,7 +14,7 @@ namespace Pinburst.App;
 /// The heap after the first level, at the first level change of each hour and of each ten minutes, and at
 /// the end is taken after a full collection, so that garbage not yet collected does not pass for growth.
 /// Between levels only the game's own scene and what it keeps for later levels (piece templates, voxel
-/// prototypes, layouts, the ball pool) are alive; at the end a level is still being played. Only headless runs pay
+/// prototypes, the ball pool) are alive; at the end a level is still being played. Only headless runs pay
 /// for the collections during play: in a window they would stall a level change.
 /// </remarks>
 internal sealed class HealthFigures

@@ -135,7 +135,6 @@ internal sealed class StoreFile
         }
     }
 
-    /// <summary>Writes the last good copy; null, or why it could not (which costs only the protection it gives: the save goes on).</summary>
     /// <summary>Remembers <paramref name="contents"/> as the last good version, in the buffer the one before used where it fits.</summary>
     void KeepGood(ReadOnlySpan<byte> contents)
     {
@@ -144,6 +143,7 @@ internal sealed class StoreFile
         _goodLength = contents.Length;
     }
 
+    /// <summary>Writes the last good copy; null, or why it could not (which costs only the protection it gives: the save goes on).</summary>
     string? KeepBackup(ReadOnlySpan<byte> contents)
     {
         var temp = TemporaryFor(BackupPath);

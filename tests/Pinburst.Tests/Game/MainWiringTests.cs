@@ -21,7 +21,6 @@ public class MainWiringTests
     public void A_missing_reference_is_named_once_at_wake_and_the_game_does_not_start(string field)
     {
         using var install = new FreshInstall();
-        Main.RunOnStart();
         var root = Templates.Instantiate(GameStart.MainScenePath)!;
         var main = root.GetComponentInChildren<Main>(includeInactive: true)!;
         if (field == "mainUi.levelComplete") main.mainUi.levelComplete = null;
