@@ -2,6 +2,7 @@ using System.Numerics;
 using Engine;
 using Engine.Physics;
 using Engine.Rendering;
+using Engine.Replay;
 using Game;
 using MeshVoxelization;
 using Utilities;
@@ -60,7 +61,7 @@ static class ScaleScenes
                 Launch(ball, new Vector3(Across(c, factor, Spacing) + (fired % 3 - 1) * 14f, 8f, 10f), new Vector3(0f, (fired / 3 % 3) * 2f, 200f));
             }
             fired++;
-        }, () => $"{fired * factor} balls, {walls.Sum(w => w.VoxelParts.Count(p => p.IsDestructed))} fragments broken, poses {PoseHash():x8}");
+        }, () => $"{fired * factor} balls, {walls.Sum(w => w.VoxelParts.Count(p => p.IsDestructed))} fragments broken, poses {PoseHash()}");
     }
 
     /// <summary>
@@ -90,7 +91,7 @@ static class ScaleScenes
                 Launch(body, enemies[i].EnemyActor!.DestructibleVoxelRagdoll!.SpinePosition + new Vector3(0f, 0f, -15f), new Vector3(0f, 0f, 200f));
                 body.UseGravity = false;
             }
-        }, () => $"{shot} balls, {enemies.Count(e => !e.IsDead)} alive, poses {PoseHash():x8}");
+        }, () => $"{shot} balls, {enemies.Count(e => !e.IsDead)} alive, poses {PoseHash()}");
     }
 
     /// <summary>
@@ -121,20 +122,11 @@ static class ScaleScenes
             for (int b = 0; b < factor; b++)
                 Launch(balls[b][fired], new Vector3(Across(b, factor, block) + (fired - 1) * 12f, 6f, 40f), new Vector3(0f, 0f, 150f));
             fired++;
-        }, () => $"{fired * factor} balls, {pins.Count(p => p.Transform.Up.Y < 0.7f)} pins down, poses {PoseHash():x8}");
+        }, () => $"{fired * factor} balls, {pins.Count(p => p.Transform.Up.Y < 0.7f)} pins down, poses {PoseHash()}");
     }
 
-    /// <summary>A checksum of every body's position, to see that two runs (two processes) went exactly the same way.</summary>
-    static uint PoseHash()
-    {
-        uint h = 2166136261;
-        foreach (var body in Scene.Current.FindAll<RigidBody>())
-        {
-            var p = body.Transform.Position;
-            foreach (float f in (ReadOnlySpan<float>)[p.X, p.Y, p.Z]) h = (h ^ BitConverter.SingleToUInt32Bits(f)) * 16777619;
-        }
-        return h;
-    }
+    /// <summary>The run's state hash (every body's pose and velocities among it), to see that two runs (two processes) went exactly the same way.</summary>
+    static string PoseHash() => StateHash.Format(StateHash.Compute(Scene.Current));
 
     static void Stage(Vector3 eye, Vector3 lookAt)
     {
